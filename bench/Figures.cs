@@ -1,0 +1,10 @@
+namespace Quorvand.Bench;
+
+/// <summary>Every benchmark of the game, by name.</summary>
+public static class Figures
+{
+    public static readonly (string Name, Action Run)[] All =
+    {
+        ("loop", LoopBench.Run),
+    };
+}

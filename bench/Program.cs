@@ -1,0 +1,3 @@
+using Quorvand.Bench;
+
+return BenchProgram.Run(args);

@@ -1,0 +1,7 @@
+namespace Quorvand.Engine.Core;
+
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}

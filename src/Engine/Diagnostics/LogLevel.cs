@@ -1,0 +1,8 @@
+namespace Quorvand.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

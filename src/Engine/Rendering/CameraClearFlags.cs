@@ -1,0 +1,9 @@
+namespace Quorvand.Engine.Rendering;
+
+public enum CameraClearFlags
+{
+    Skybox,
+    SolidColor,
+    Depth,
+    Nothing,
+}

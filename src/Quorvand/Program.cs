@@ -1,0 +1,3 @@
+using Quorvand;
+
+return GameProgram.Run(args);
