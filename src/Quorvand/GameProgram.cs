@@ -32,7 +32,9 @@ public static class GameProgram
         Log.AddSink(stderr);
         if (!options.Headless)
         {
-            Log.Warning("The window host is not part of this build yet; running headless");
+            var code = WindowRunner.Run(options);
+            if (code >= 0) return code;
+            Log.Warning("No window could be opened; running headless");
         }
         return RunHeadless(options);
     }
