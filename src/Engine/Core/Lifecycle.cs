@@ -99,6 +99,8 @@ internal sealed class Lifecycle
         {
             GoDark(c);
         }
+        // Coroutines belong to the object: they stop when it goes inactive, even for a disabled component.
+        if (!go.m_activeInHierarchy && c is GameBehaviour { m_coroutines.Count: > 0 } owner) m_world.Coroutines.StopAll(owner);
     }
 
     /// <summary>OnDisable and the engine's bookkeeping for a component that stops being live.</summary>

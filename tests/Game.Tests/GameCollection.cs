@@ -1,0 +1,5 @@
+namespace Quorvand.Game.Tests;
+
+/// <summary>Tests that build scenes or touch process-wide state run one at a time.</summary>
+[CollectionDefinition("Game", DisableParallelization = true)]
+public sealed class GameCollection;
