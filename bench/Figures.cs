@@ -6,5 +6,7 @@ public static class Figures
     public static readonly (string Name, Action Run)[] All =
     {
         ("loop", LoopBench.Run),
+        ("store", StoreBench.Run),
+        ("render", RenderBench.Run),
     };
 }

@@ -1,0 +1,12 @@
+namespace Quorvand.Engine.Audio;
+
+internal enum CommandKind : byte
+{
+    Start,
+    Stop,
+    SetVolume,
+    Set3D,
+    Listener,
+    BusVolume,
+    StopAll,
+}

@@ -1,0 +1,10 @@
+namespace Quorvand.Engine.Audio;
+
+internal enum EnvelopeStage : byte
+{
+    Attack,
+    Decay,
+    Sustain,
+    Release,
+    Done,
+}

@@ -1,0 +1,9 @@
+namespace Quorvand.Engine.Audio;
+
+public enum FilterKind
+{
+    None,
+    LowPass,
+    HighPass,
+    BandPass,
+}

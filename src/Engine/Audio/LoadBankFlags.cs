@@ -1,0 +1,7 @@
+namespace Quorvand.Engine.Audio;
+
+[Flags]
+public enum LoadBankFlags
+{
+    Normal = 0,
+}

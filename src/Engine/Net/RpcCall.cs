@@ -1,0 +1,23 @@
+using Quorvand.Engine.Net.Protocol;
+
+namespace Quorvand.Engine.Net;
+
+/// <summary>A remote call as it arrives: on which view, by which name, from whom the service says it came.</summary>
+public sealed class RpcCall
+{
+    internal RpcCall(int viewId, string method, int senderActor, Player? sender, IReadOnlyList<NetValue> args)
+    {
+        ViewId = viewId;
+        Method = method;
+        SenderActor = senderActor;
+        Sender = sender;
+        Args = args;
+    }
+
+    public int ViewId { get; }
+    public string Method { get; }
+    public int SenderActor { get; }
+    /// <summary>The sender, when it still has a seat in the room.</summary>
+    public Player? Sender { get; }
+    public IReadOnlyList<NetValue> Args { get; }
+}

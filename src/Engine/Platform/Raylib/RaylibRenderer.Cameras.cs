@@ -1,0 +1,235 @@
+using System.Numerics;
+using Quorvand.Engine.Math;
+using Quorvand.Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace Quorvand.Engine.Platform.Raylib;
+
+// Drawing the cameras: each into its viewport (with a scissor box at the picture's edges), cleared
+// as it says, its list drawn opaque → cut-out → transparent with the world shader, particles as
+// billboards through the library's batch.
+public sealed partial class RaylibRenderer
+{
+    private const int CULL_FRONT = 0;
+    private const int CULL_BACK = 1;
+
+    private readonly RenderList m_list = new();
+    private bool m_blending;
+    private RaylibWorldShader? m_shader;
+    private int m_drawCalls;
+
+    /// <summary>Meshes drawn in the last frame (outline passes count too).</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>True when the world shader failed and the default one is used.</summary>
+    public bool UsingFallbackShader => m_shader?.IsFallback ?? false;
+
+    /// <summary>Draws with other world shader sources (falls back, with a log line, when they fail).</summary>
+    public void UseShaderSources(string vertex, string fragment)
+    {
+        m_shader?.Dispose();
+        m_shader = RaylibWorldShader.Load(vertex, fragment);
+    }
+
+    private void DrawCameras()
+    {
+        m_shader ??= RaylibWorldShader.Load();
+        RaylibMeshes.FreeReleased();
+        m_drawCalls = 0;
+        var w = m_target.Texture.Width;
+        var h = m_target.Texture.Height;
+        var cams = Camera.allCameras;
+        for (var i = 0; i < cams.Count; i++) DrawCamera(cams[i], w, h);
+        // Back to the library's 2D state for whoever draws next.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableScissorTest();
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.SetCullFace(CULL_BACK);
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        Rl.Rlgl.Viewport(0, 0, w, h);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        DrawCallsLastFrame = m_drawCalls;
+    }
+
+    private void DrawCamera(Camera cam, int w, int h)
+    {
+        var r = cam.rect;
+        var vx = (int)MathF.Round(r.x * w);
+        var vy = (int)MathF.Round(r.y * h);
+        var vw = System.Math.Max(1, (int)MathF.Round(r.width * w));
+        var vh = System.Math.Max(1, (int)MathF.Round(r.height * h));
+        var sx = System.Math.Clamp(vx, 0, w);
+        var sy = System.Math.Clamp(vy, 0, h);
+        var sw = System.Math.Clamp(vx + vw, 0, w) - sx;
+        var sh = System.Math.Clamp(vy + vh, 0, h) - sy;
+        if (sw <= 0 || sh <= 0) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.Viewport(vx, vy, vw, vh);
+        Rl.Rlgl.EnableScissorTest();
+        Rl.Rlgl.Scissor(sx, sy, sw, sh);
+        Clear(cam, vw, vh);
+
+        m_list.Build(cam);
+        var view = m_list.View;
+        var viewProj = view * m_list.Projection;
+        SetScene();
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        m_blending = false;
+        Rl.Rlgl.EnableDepthTest();
+        // The shader stays bound across meshes: switching programs per draw costs the software renderer dearly.
+        var bound = false;
+        for (var i = 0; i < m_list.Count; i++)
+        {
+            ref readonly var item = ref m_list[i];
+            if (item.particles is { } ps)
+            {
+                if (bound) m_shader!.End();
+                bound = false;
+                DrawParticles(ps, cam, view, m_list.Projection);
+                continue;
+            }
+            if (!bound) m_shader!.Begin();
+            bound = true;
+            DrawItem(item, view, viewProj, vw, vh);
+        }
+        if (bound) m_shader!.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableScissorTest();
+    }
+
+    private void Clear(Camera cam, int vw, int vh)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            {
+                var c = ToRl(cam.backgroundColor);
+                Rl.Rlgl.ClearColor(c.R, c.G, c.B, 255);
+                Rl.Rlgl.ClearScreenBuffers();
+                break;
+            }
+            case CameraClearFlags.Skybox:
+            {
+                Rl.Rlgl.ClearColor(0, 0, 0, 255);
+                Rl.Rlgl.ClearScreenBuffers();
+                Rl.Rlgl.DisableDepthTest();
+                Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+                Rl.Rlgl.LoadIdentity();
+                Rl.Rlgl.Ortho(0, vw, vh, 0, 0, 1);
+                Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+                Rl.Rlgl.LoadIdentity();
+                Rl.Raylib.DrawRectangleGradientV(0, 0, vw, vh, ToRl(RenderSettings.skyTopColor), ToRl(RenderSettings.skyHorizonColor));
+                Rl.Rlgl.DrawRenderBatchActive();
+                break;
+            }
+            case CameraClearFlags.Depth:
+                Rl.Rlgl.ColorMask(false, false, false, false);
+                Rl.Rlgl.ClearScreenBuffers();
+                Rl.Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void SetScene()
+    {
+        var s = m_shader!;
+        s.Begin();
+        var amb = RenderSettings.ambientLight;
+        var sun = RenderSettings.sunColor;
+        var global = Shader.ambientColor;
+        var light = -RenderSettings.sunDirection;
+        var fogOn = RenderSettings.fog;
+        var fc = RenderSettings.fogColor;
+        s.SetScene(new Vector4(amb.r, amb.g, amb.b, 1f), new Vector4(light, 0f), new Vector4(sun.r, sun.g, sun.b, 1f),
+            new Vector4(global.r, global.g, global.b, 1f),
+            new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, (int)RenderSettings.fogMode, fogOn ? 1f : 0f),
+            new Vector4(fc.r, fc.g, fc.b, RenderSettings.fogDensity));
+        s.End();
+    }
+
+    private void DrawItem(in DrawItem item, in Matrix4x4 view, in Matrix4x4 viewProj, int vw, int vh)
+    {
+        var mesh = item.mesh!;
+        var mat = item.material!;
+        var vao = RaylibMeshes.VertexArray(mesh, out var indexCount);
+        if (vao == 0) return;
+        var s = m_shader!;
+        var mvp = item.model * viewProj;
+        var mv = item.model * view;
+        var normal = MeshBuilder.NormalMatrix(item.model);
+        var group = Shader.GroupColor(mat.colorGroup);
+        var color = new Vector4(mat.color.r * group.r, mat.color.g * group.g, mat.color.b * group.b, mat.color.a * group.a);
+        var texST = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+        var texId = mat.mainTexture is { } tex ? RaylibTextures.Get(tex).Id : Rl.Rlgl.GetTextureIdDefault();
+        var transparent = mat.renderMode == SurfaceMode.Transparent;
+        var mode = new Vector4(mat.lit ? 1f : 0f, (int)mat.renderMode, transparent ? 0f : mat.alphaCutoff, 0f);
+        if (transparent != m_blending)
+        {
+            // Changing the blend flushes the library's batch, which may unbind our shader: bind it again.
+            m_blending = transparent;
+            if (transparent)
+            {
+                // Keep the picture's alpha at one: colour blends, alpha adds up.
+                Rl.Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+                Rl.Rlgl.SetBlendMode(Rl.BlendMode.CustomSeparate);
+            }
+            else
+            {
+                Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+            }
+            s.Begin();
+        }
+        if (transparent) Rl.Rlgl.DisableDepthMask();
+        else Rl.Rlgl.EnableDepthMask();
+        if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.SetCullFace(CULL_FRONT);
+        }
+        var fog = mat.receivesFog;
+        s.SetObject(mvp, mv, normal, color, texST, Vector3.Zero, mode, fog);
+        Rl.Rlgl.ActiveTextureSlot(0);
+        Rl.Rlgl.EnableTexture(texId);
+        Draw(vao, indexCount);
+        if (mat.outlineWidth > 0f && !transparent && !s.IsFallback)
+        {
+            // Inverted hull: the back faces pushed out by a constant number of pixels.
+            var px = mat.outlineWidth * Screen.width / 1080f;
+            var outline = new Vector3(1f, px * 2f / vw, px * 2f / vh);
+            var oc = mat.outlineColor;
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.SetCullFace(CULL_BACK);
+            s.SetObject(mvp, mv, normal, new Vector4(oc.r, oc.g, oc.b, 1f), texST, outline, new Vector4(0f, 0f, 0f, 1f), fog);
+            Draw(vao, indexCount);
+            Rl.Rlgl.SetCullFace(CULL_FRONT);
+        }
+        if (transparent) Rl.Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void Draw(uint vao, int indexCount)
+    {
+        if (!Rl.Rlgl.EnableVertexArray(vao)) return;
+        Rl.Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        Rl.Rlgl.DisableVertexArray();
+        m_drawCalls++;
+    }
+
+    private void ReleaseGpu()
+    {
+        m_shader?.Dispose();
+        m_shader = null;
+        RaylibMeshes.FreeAll();
+        RaylibTextures.FreeAll();
+    }
+
+    internal static Rl.Color ToRl(Color c) => new(
+        (byte)(GameMath.Clamp01(c.r) * 255f + 0.5f), (byte)(GameMath.Clamp01(c.g) * 255f + 0.5f),
+        (byte)(GameMath.Clamp01(c.b) * 255f + 0.5f), (byte)(GameMath.Clamp01(c.a) * 255f + 0.5f));
+}

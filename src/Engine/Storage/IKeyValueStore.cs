@@ -1,0 +1,42 @@
+namespace Quorvand.Engine.Storage;
+
+/// <summary>
+/// The device key-value store: one flat namespace of keys, each holding an int, a float or a text.
+/// A key holds the kind it was last written as; reading it as another kind gives the caller's
+/// default, exactly as if the key were absent (a write of another kind replaces value and kind).
+/// A write is committed when the call returns. No call throws: failures are logged, reads then
+/// give their default and writes return false.
+/// </summary>
+public interface IKeyValueStore : IDisposable
+{
+    /// <summary>Where the values live: a file path, or a name for a store kept in memory.</summary>
+    string Location { get; }
+
+    /// <summary>False when the values die with the process (an in-memory store).</summary>
+    bool IsPersistent { get; }
+
+    int GetInt(string key, int defaultValue = 0);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    string GetString(string key, string defaultValue = "");
+
+    bool SetInt(string key, int value);
+
+    bool SetFloat(string key, float value);
+
+    bool SetString(string key, string value);
+
+    bool HasKey(string key);
+
+    /// <summary>The kind the key holds; None when absent.</summary>
+    StoreValueKind KindOf(string key);
+
+    bool DeleteKey(string key);
+
+    /// <summary>Removes every key and flushes.</summary>
+    bool DeleteAll();
+
+    /// <summary>Makes every committed write safe against power loss too (writes already survive a crash).</summary>
+    bool Save();
+}

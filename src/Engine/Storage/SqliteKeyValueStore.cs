@@ -1,0 +1,382 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Quorvand.Engine.Diagnostics;
+using SQLitePCL;
+
+namespace Quorvand.Engine.Storage;
+
+/// <summary>
+/// The key-value store on one SQLite file. Each write is its own committed transaction before the
+/// call returns (WAL, synchronous NORMAL: a killed process loses nothing that was written; Save adds
+/// the fsync that also covers power loss). Reads and writes go through statements prepared once and
+/// bind the key from a stack buffer, so the per-frame coin read allocates nothing.
+/// A file that is not ours, or is damaged, is moved aside (never deleted) and a fresh store starts.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore
+{
+    /// <summary>"QVKV": marks the file as saved data of this game.</summary>
+    public const int APPLICATION_ID = 0x51564B56;
+    public const int SCHEMA_VERSION = 1;
+
+    private const int SQLITE_OK = 0;
+    private const int SQLITE_ROW = 100;
+    private const int SQLITE_DONE = 101;
+    private const int SQLITE_NULL = 5;
+    private const int STACK_KEY_BYTES = 256;
+    private const int MAX_LOGGED_FAILURES = 20;
+
+    private const string READ_SQL = "SELECT kind, value FROM kv WHERE key = ?1";
+    private const string WRITE_SQL =
+        "INSERT INTO kv (key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+    private const string DELETE_SQL = "DELETE FROM kv WHERE key = ?1";
+
+    private readonly SqliteConnection m_connection;
+    private readonly sqlite3 m_db;
+    private readonly sqlite3_stmt m_read;
+    private readonly sqlite3_stmt m_write;
+    private readonly sqlite3_stmt m_delete;
+    private readonly MismatchWarnings m_warnings = new();
+    private readonly object m_gate = new();
+    private int m_failures;
+    private bool m_disposed;
+
+    private SqliteKeyValueStore(string path, SqliteConnection connection, string? setAsidePath)
+    {
+        Location = path;
+        SetAsidePath = setAsidePath;
+        m_connection = connection;
+        m_db = connection.Handle ?? throw new InvalidOperationException("The store connection is not open");
+        m_read = Prepare(READ_SQL);
+        m_write = Prepare(WRITE_SQL);
+        m_delete = Prepare(DELETE_SQL);
+    }
+
+    public string Location { get; }
+
+    public bool IsPersistent => true;
+
+    /// <summary>Where an unreadable file found at open time was moved to; null when none was.</summary>
+    public string? SetAsidePath { get; }
+
+    /// <summary>
+    /// Opens (or creates) the store file. Never throws: when the file can be neither used nor
+    /// replaced, the game gets an in-memory store and the log says progress will not be kept.
+    /// </summary>
+    public static IKeyValueStore Open(string filePath)
+    {
+        string path;
+        try
+        {
+            path = Path.GetFullPath(filePath);
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fallback(filePath, $"its folder cannot be created ({ex.Message})");
+        }
+
+        string? asidePath = null;
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            SqliteConnection? c = null;
+            try
+            {
+                c = Connect(path);
+                var check = StoreFileCheck.Examine(c);
+                if (check.Verdict == StoreFileVerdict.Usable)
+                {
+                    Initialize(c);
+                    var store = new SqliteKeyValueStore(path, c, asidePath);
+                    c = null;
+                    return store;
+                }
+                c.Dispose();
+                c = null;
+                if (check.Verdict == StoreFileVerdict.Unavailable || attempt > 0)
+                    return Fallback(path, check.Reason);
+                asidePath = SetAside(path);
+                if (asidePath is null) return Fallback(path, $"it is {check.Reason} and cannot be moved aside");
+                Log.Warning($"Saved data file {path} is {check.Reason}; moved it to {asidePath} and started with fresh saved data");
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                return Fallback(path, ex.Message);
+            }
+            finally
+            {
+                c?.Dispose();
+            }
+        }
+        return Fallback(path, "it could not be opened");
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!ValidKey(key)) return defaultValue;
+        Span<byte> buffer = stackalloc byte[STACK_KEY_BYTES];
+        lock (m_gate)
+        {
+            if (!Seek(key, buffer, StoreValueKind.Int)) return defaultValue;
+            var v = (int)raw.sqlite3_column_int64(m_read, 1);
+            raw.sqlite3_reset(m_read);
+            return v;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!ValidKey(key)) return defaultValue;
+        Span<byte> buffer = stackalloc byte[STACK_KEY_BYTES];
+        lock (m_gate)
+        {
+            if (!Seek(key, buffer, StoreValueKind.Float)) return defaultValue;
+            // SQLite keeps no NaN: it was written as NULL.
+            var v = raw.sqlite3_column_type(m_read, 1) == SQLITE_NULL ? float.NaN : (float)raw.sqlite3_column_double(m_read, 1);
+            raw.sqlite3_reset(m_read);
+            return v;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!ValidKey(key)) return defaultValue;
+        Span<byte> buffer = stackalloc byte[STACK_KEY_BYTES];
+        lock (m_gate)
+        {
+            if (!Seek(key, buffer, StoreValueKind.Text)) return defaultValue;
+            var v = raw.sqlite3_column_type(m_read, 1) == SQLITE_NULL ? "" : raw.sqlite3_column_text(m_read, 1).utf8_to_string() ?? "";
+            raw.sqlite3_reset(m_read);
+            return v;
+        }
+    }
+
+    public StoreValueKind KindOf(string key)
+    {
+        if (!ValidKey(key)) return StoreValueKind.None;
+        Span<byte> buffer = stackalloc byte[STACK_KEY_BYTES];
+        lock (m_gate)
+        {
+            if (m_disposed) return StoreValueKind.None;
+            var rc = StepWithKey(m_read, key, buffer);
+            var kind = rc == SQLITE_ROW ? (StoreValueKind)raw.sqlite3_column_int(m_read, 0) : StoreValueKind.None;
+            if (rc != SQLITE_ROW && rc != SQLITE_DONE) Fail("read", key, rc);
+            raw.sqlite3_reset(m_read);
+            return kind;
+        }
+    }
+
+    public bool HasKey(string key) => KindOf(key) != StoreValueKind.None;
+
+    public bool SetInt(string key, int value)
+    {
+        if (!ValidKey(key)) return false;
+        Span<byte> buffer = stackalloc byte[STACK_KEY_BYTES];
+        lock (m_gate)
+        {
+            if (m_disposed) return false;
+            raw.sqlite3_bind_int(m_write, 2, (int)StoreValueKind.Int);
+            raw.sqlite3_bind_int64(m_write, 3, value);
+            return Commit(key, buffer);
+        }
+    }
+
+    public bool SetFloat(string key, float value)
+    {
+        if (!ValidKey(key)) return false;
+        Span<byte> buffer = stackalloc byte[STACK_KEY_BYTES];
+        lock (m_gate)
+        {
+            if (m_disposed) return false;
+            raw.sqlite3_bind_int(m_write, 2, (int)StoreValueKind.Float);
+            raw.sqlite3_bind_double(m_write, 3, value);
+            return Commit(key, buffer);
+        }
+    }
+
+    public bool SetString(string key, string value)
+    {
+        if (!ValidKey(key)) return false;
+        Span<byte> buffer = stackalloc byte[STACK_KEY_BYTES];
+        lock (m_gate)
+        {
+            if (m_disposed) return false;
+            raw.sqlite3_bind_int(m_write, 2, (int)StoreValueKind.Text);
+            raw.sqlite3_bind_text(m_write, 3, value ?? "");
+            return Commit(key, buffer);
+        }
+    }
+
+    public bool DeleteKey(string key)
+    {
+        if (!ValidKey(key)) return false;
+        Span<byte> buffer = stackalloc byte[STACK_KEY_BYTES];
+        lock (m_gate)
+        {
+            if (m_disposed) return false;
+            var rc = StepWithKey(m_delete, key, buffer);
+            raw.sqlite3_reset(m_delete);
+            if (rc == SQLITE_DONE) return true;
+            Fail("delete", key, rc);
+            return false;
+        }
+    }
+
+    public bool DeleteAll()
+    {
+        lock (m_gate)
+        {
+            if (m_disposed) return false;
+            var rc = raw.sqlite3_exec(m_db, "DELETE FROM kv");
+            m_warnings.Clear();
+            if (rc != SQLITE_OK)
+            {
+                Fail("delete all", null, rc);
+                return false;
+            }
+        }
+        return Save();
+    }
+
+    public bool Save()
+    {
+        lock (m_gate)
+        {
+            if (m_disposed) return false;
+            var rc = raw.sqlite3_exec(m_db, "PRAGMA wal_checkpoint(TRUNCATE)");
+            if (rc == SQLITE_OK) return true;
+            Fail("flush", null, rc);
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (m_gate)
+        {
+            if (m_disposed) return;
+            m_disposed = true;
+            m_read.Dispose();
+            m_write.Dispose();
+            m_delete.Dispose();
+            m_connection.Dispose();
+        }
+    }
+
+    private bool Seek(string key, Span<byte> buffer, StoreValueKind asked)
+    {
+        if (m_disposed) return false;
+        var rc = StepWithKey(m_read, key, buffer);
+        if (rc == SQLITE_ROW)
+        {
+            var held = (StoreValueKind)raw.sqlite3_column_int(m_read, 0);
+            if (held == asked) return true;
+            m_warnings.Report(key, held, asked);
+        }
+        else if (rc != SQLITE_DONE)
+        {
+            Fail("read", key, rc);
+        }
+        raw.sqlite3_reset(m_read);
+        return false;
+    }
+
+    private bool Commit(string key, Span<byte> buffer)
+    {
+        var rc = StepWithKey(m_write, key, buffer);
+        raw.sqlite3_reset(m_write);
+        raw.sqlite3_clear_bindings(m_write);
+        if (rc == SQLITE_DONE) return true;
+        Fail("write", key, rc);
+        return false;
+    }
+
+    /// <summary>Binds the key as parameter 1 and steps once. The caller resets the statement.</summary>
+    private static int StepWithKey(sqlite3_stmt stmt, string key, Span<byte> buffer)
+    {
+        int rc;
+        if (Encoding.UTF8.GetMaxByteCount(key.Length) <= buffer.Length)
+        {
+            var n = Encoding.UTF8.GetBytes(key, buffer);
+            rc = raw.sqlite3_bind_text(stmt, 1, buffer[..n]);
+        }
+        else
+        {
+            rc = raw.sqlite3_bind_text(stmt, 1, key);
+        }
+        return rc == SQLITE_OK ? raw.sqlite3_step(stmt) : rc;
+    }
+
+    private static bool ValidKey(string key) => !string.IsNullOrEmpty(key);
+
+    private void Fail(string what, string? key, int rc)
+    {
+        if (++m_failures > MAX_LOGGED_FAILURES) return;
+        var about = key is null ? "" : $" of \"{key}\"";
+        var tail = m_failures == MAX_LOGGED_FAILURES ? " (further store failures are not logged)" : "";
+        Log.Error($"Saved data: {what}{about} failed in {Location}: {raw.sqlite3_errstr(rc).utf8_to_string()} ({rc}){tail}");
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        var rc = raw.sqlite3_prepare_v2(m_db, sql, out var stmt);
+        if (rc != SQLITE_OK) throw new SqliteException($"Preparing the store statement failed: {raw.sqlite3_errmsg(m_db).utf8_to_string()}", rc);
+        return stmt;
+    }
+
+    private static SqliteConnection Connect(string path)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // No pool: a closed store must really let go of the file, or it could not be moved aside.
+            Pooling = false,
+        };
+        var c = new SqliteConnection(cs.ToString());
+        c.Open();
+        return c;
+    }
+
+    private static void Initialize(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = string.Create(CultureInfo.InvariantCulture, $"""
+            PRAGMA busy_timeout = 2000;
+            PRAGMA journal_mode = WAL;
+            PRAGMA synchronous = NORMAL;
+            PRAGMA application_id = {APPLICATION_ID};
+            CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;
+            """);
+        cmd.ExecuteNonQuery();
+        if (Convert.ToInt64(StoreFileCheck.Scalar(c, "PRAGMA user_version"), CultureInfo.InvariantCulture) == 0)
+            StoreFileCheck.Scalar(c, string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version = {SCHEMA_VERSION}"));
+    }
+
+    /// <summary>Renames the file (and its journal files) to a free "unreadable" name beside it.</summary>
+    private static string? SetAside(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.unreadable-{stamp}";
+        for (var n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{path}.unreadable-{stamp}-{n}";
+        try
+        {
+            File.Move(path, target);
+            foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved data file {path} cannot be moved aside: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static IKeyValueStore Fallback(string path, string reason)
+    {
+        Log.Error($"Saved data file {path} cannot be used: {reason}. Playing on with saved data kept in memory only; progress of this session will not be kept");
+        return new MemoryKeyValueStore($"memory (instead of {path})");
+    }
+}

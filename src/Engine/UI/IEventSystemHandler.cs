@@ -1,0 +1,4 @@
+namespace Quorvand.Engine.UI;
+
+/// <summary>Marks components that take events from the event system.</summary>
+public interface IEventSystemHandler;

@@ -1,0 +1,9 @@
+namespace Quorvand.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Quorvand.Engine.Core;
+using Quorvand.Engine.Math;
+using Quorvand.Game.Env;
+using Quorvand.Game.Run;
+
+namespace Quorvand.Game.Content;
+
+/// <summary>
+/// Plays the run's level on the road: when the runner's step reaches a group's score, that group's
+/// objects are placed on the moving frame, its tint and speed applied; finished objects are removed.
+/// When the groups run out, a finish-the-run or don't-crash challenge is won, and any other level
+/// queues most of its groups again so a run never runs out of content.
+/// </summary>
+public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
+{
+    public const float LANE_OFFSET = 0.65f;
+    private const float SPEED_SMOOTH_TIME = 0.1f;
+    private const float SPEED_MAX_CHANGE = 5f;
+    private const float FIRST_SLOT_ANGLE = 20f;
+    private const float SLOT_ANGLE = 8f;
+    private const float GATE_ANGLE = 40f;
+    private const float REPEAT_SKIP = 0.2f;
+
+    public List<LevelElementGroup> m_list = new();
+    public List<QZLevelObj> m_activedList = new();
+    public Player? m_owned;
+    public LevelBuilder? m_builder;
+    public RoadDeco? m_rotator;
+    public float m_speedFactor = 1f;
+    public float m_speedVel;
+    public int m_ignoreScore = -1;
+    public bool m_end;
+
+    public LevelBuilder? GetBuilder() => m_builder;
+
+    /// <summary>The number of groups of the run's level; only asked while there is a level.</summary>
+    public int MaxScore => m_builder != null ? m_builder.m_levelGroups.Length : 0;
+
+    /// <summary>Maps [0, 360) to (−180, 180].</summary>
+    public static float GetAngle2(float angle) => angle > 180f ? angle - 360f : angle;
+
+    public static float LaneOffset(LevelElementPos pos) => pos switch
+    {
+        LevelElementPos.LEFT => -LANE_OFFSET,
+        LevelElementPos.RIGHT => LANE_OFFSET,
+        _ => 0f,
+    };
+
+    protected override void Awake()
+    {
+        var res = QZResources.I;
+        if (res != null && res.m_currLevel != null)
+        {
+            m_builder = CopyLevel(res.m_currLevel);
+            QZLevel.GameMode = m_builder.m_gameMode;
+        }
+        else
+        {
+            QZLevel.GameMode = QZLevel.MULTIPLAYER ? GameMode.Multiplayer : GameMode.Normal;
+        }
+        if (QZLevel.GameMode == GameMode.Normal && QZLevel.MULTIPLAYER) QZLevel.GameMode = GameMode.Multiplayer;
+        QZLevel.GetLevel()?.SetLevelObjHandler(this);
+    }
+
+    protected override void Start()
+    {
+        Begin(true);
+    }
+
+    /// <summary>A fresh copy of the level chosen for the next road (a Normal road is complete).</summary>
+    public void SpawnNewLevel()
+    {
+        if (m_builder != null)
+        {
+            Destroy(m_builder.gameObject);
+            m_builder = null;
+        }
+        Begin(false);
+    }
+
+    private void Begin(bool first)
+    {
+        var res = QZResources.I;
+        if (QZLevel.GameMode == GameMode.Normal && res != null && (!first || m_builder == null))
+        {
+            if (res.m_currLevel == null) res.RandomNormalLevel();
+            if (res.m_currLevel != null)
+            {
+                m_builder = CopyLevel(res.m_currLevel);
+                QZLevel.GameMode = m_builder.m_gameMode;
+            }
+        }
+        QZLevel.GetLevel()?.SetLevelObjHandler(this);
+        var road = m_rotator != null ? m_rotator.m_mainRoad : null;
+        m_owned = road != null ? road.m_player : null;
+
+        m_list.Clear();
+        var builder = m_builder;
+        if (builder == null) return;
+        var groups = builder.m_levelGroups;
+        for (var i = 0; i < groups.Length; i++)
+        {
+            groups[i].SetUp();
+            m_list.Add(groups[i]);
+        }
+        m_speedFactor = builder.SPEED_MIN;
+        if (QZLevel.GameMode == GameMode.Normal && builder.m_id == 0) LevelBuilder.SetTUTShown();
+    }
+
+    /// <summary>The run plays a copy: rewritten scores and rolled chances stay out of the template.</summary>
+    private LevelBuilder CopyLevel(LevelBuilder template)
+    {
+        var copy = Instantiate(template, transform);
+        copy.name = template.name;
+        return copy;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var builder = m_builder;
+        if (builder == null) return;
+        var runner = m_owned;
+        var inTransition = runner != null && runner.IsInTransition();
+
+        for (var i = m_activedList.Count - 1; i >= 0; i--)
+        {
+            var obj = m_activedList[i];
+            if (obj == null)
+            {
+                m_activedList.RemoveAt(i);
+                continue;
+            }
+            if ((obj.m_deleteWhenFinished && obj.IsFinished()) || inTransition)
+            {
+                m_activedList.RemoveAt(i);
+                Destroy(obj.gameObject);
+            }
+        }
+
+        if (runner != null)
+        {
+            var step = runner.CurStep;
+            if (inTransition)
+            {
+                m_ignoreScore = step;
+            }
+            else if (step != m_ignoreScore)
+            {
+                for (var i = m_list.Count - 1; i >= 0; i--)
+                {
+                    if (!m_list[i].ShouldSpawn(step)) continue;
+                    var group = m_list[i];
+                    m_list.RemoveAt(i);
+                    SpawnObj(group);
+                }
+                m_ignoreScore = -1;
+            }
+        }
+
+        var road = m_rotator != null ? m_rotator.m_mainRoad : null;
+        if (road != null)
+            road.m_speedNormalFactor = GameMath.SmoothDamp(road.m_speedNormalFactor, m_speedFactor, ref m_speedVel,
+                SPEED_SMOOTH_TIME, SPEED_MAX_CHANGE, Time.deltaTime);
+
+        if (m_list.Count == 0 && builder.m_levelGroups.Length > 0) OnContentEnd(builder, runner);
+    }
+
+    private void OnContentEnd(LevelBuilder builder, Player? runner)
+    {
+        var goal = builder.m_challengeCfg;
+        if (builder.m_gameMode == GameMode.Challenge && (goal.m_doNotCrash || goal.m_score > 0))
+        {
+            var level = QZLevel.GetLevel();
+            if (runner == null || runner.IsWin() || runner.IsDeath() || level == null) return;
+            runner.Win(runner.GetScore());
+            level.OnChallengeWon(builder);
+            level.ChallengeEnd();
+            return;
+        }
+        if (m_end) return;
+        var last = builder.GetLastGroup();
+        if (last == null) return;
+        var s = last.SCORE + 1;
+        var groups = builder.m_levelGroups;
+        for (var i = (int)(REPEAT_SKIP * groups.Length); i < groups.Length; i++)
+        {
+            groups[i].SCORE = s++;
+            groups[i].SPEED_FACTOR = -1;
+            m_list.Add(groups[i]);
+        }
+    }
+
+    /// <summary>Places a group's objects (none in a match), then its tint and speed.</summary>
+    public void SpawnObj(LevelElementGroup group)
+    {
+        var builder = m_builder;
+        if (QZLevel.GameMode != GameMode.Multiplayer && builder != null)
+        {
+            var elements = group.m_elements;
+            for (var i = 0; i < elements.Length; i++)
+            {
+                var e = elements[i];
+                var copy = Place(GetTemplateObj(e.OBJ), LaneOffset(e.POS), FIRST_SLOT_ANGLE + SLOT_ANGLE * e.m_posIndex);
+                if (copy == null) continue;
+                if (copy.m_element == LevelElementEnum.ALIEN) SetUpWalker(copy, e.POS);
+            }
+        }
+        ApplyTint(group.m_weatherSettings);
+        if (group.SPEED_FACTOR > 0 && builder != null)
+            m_speedFactor = builder.SPEED_MIN + group.SPEED_FACTOR / 100f * (builder.SPEED_MAX - builder.SPEED_MIN);
+    }
+
+    /// <summary>
+    /// A copy of the template at a lane and an angle of this frame, handed over to the moving frame
+    /// with its world pose, and watched until it is finished.
+    /// </summary>
+    private QZLevelObj? Place(QZLevelObj? template, float x, float angle)
+    {
+        if (template == null) return null;
+        var copy = Instantiate(template.gameObject, transform);
+        copy.SetActive(true);
+        var tr = copy.transform;
+        tr.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        tr.localScale = Vector3.One;
+        var a = GetAngle2(transform.localEulerAngles.X);
+        tr.localPosition = new Vector3(x, 0f, 0f);
+        tr.localEulerAngles = new Vector3(angle - a, 0f, 0f);
+        if (m_rotator != null) tr.SetParent(m_rotator.transform, true);
+        var obj = copy.GetComponent<QZLevelObj>()!;
+        m_activedList.Add(obj);
+        return obj;
+    }
+
+    /// <summary>An alien with a walker starts from the lane's edge and walks across the road.</summary>
+    private static void SetUpWalker(QZLevelObj copy, LevelElementPos pos)
+    {
+        var walker = copy.m_obj != null ? copy.m_obj.m_walkObj : null;
+        if (walker == null) return;
+        var tr = copy.transform;
+        var p = tr.localPosition;
+        tr.localPosition = new Vector3(0f, p.Y, p.Z);
+        var r = GameRandom.value;
+        var wt = walker.transform;
+        var wp = wt.localPosition;
+        if (pos == LevelElementPos.RIGHT)
+        {
+            wt.localPosition = new Vector3(LANE_OFFSET, wp.Y, wp.Z);
+            walker.m_vel = new Vector3(1.5f + 0.25f * r, 0f, 0f);
+        }
+        else if (pos == LevelElementPos.LEFT)
+        {
+            wt.localPosition = new Vector3(-LANE_OFFSET, wp.Y, wp.Z);
+            walker.m_vel = new Vector3(-(1.5f + 0.25f * r), 0f, 0f);
+        }
+        walker.UpdateScale();
+    }
+
+    /// <summary>A group's tint goes to the weather, or, during fever mode, to the look that comes back after it.</summary>
+    private static void ApplyTint(WeatherSettings tint)
+    {
+        var level = QZLevel.GetLevel();
+        if (level == null || !tint.IsTint || !level.HasWeather) return;
+        var road = level.m_localRoad;
+        if (road != null && road.IsFeveringMode)
+        {
+            road.m_oldFeverModeSettings ??= new WeatherSettings();
+            tint.CopyTO(road.m_oldFeverModeSettings);
+        }
+        else
+        {
+            level.OverrideWeather(tint);
+        }
+    }
+
+    /// <summary>The finish gate, once; nothing more is queued after it.</summary>
+    public void SpawnFinishGate()
+    {
+        if (m_end) return;
+        m_end = true;
+        m_list.Clear();
+        Place(GetTemplateObj(LevelElementEnum.FINISH_GATE), 0f, GATE_ANGLE);
+    }
+
+    /// <summary>A fever pick-up ahead, in a lane chosen by two draws.</summary>
+    public void SpawnFeverMode()
+    {
+        var template = GetTemplateObj(LevelElementEnum.FEVER_MODE);
+        if (template == null) return;
+        float x;
+        if (GameRandom.value < 0.3f) x = -LANE_OFFSET;
+        else if (GameRandom.value < 0.6f) x = LANE_OFFSET;
+        else x = 0f;
+        Place(template, x, GATE_ANGLE);
+    }
+
+    public QZLevelObj? GetTemplateObj(LevelElementEnum kind) => m_builder != null ? m_builder.GetObjTemplate(kind) : null;
+}

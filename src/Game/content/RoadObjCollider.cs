@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+using Quorvand.Engine.Animation;
+using Quorvand.Engine.Core;
+using Quorvand.Engine.Physics;
+using Quorvand.Game.Run;
+using Quorvand.Game.Util;
+
+namespace Quorvand.Game.Content;
+
+/// <summary>
+/// The part of a road object the runner's car can touch. The run controller decides what a touch
+/// means; an accepted crash flings the object off the road in an arc, a refused one makes it vanish.
+/// </summary>
+public sealed class RoadObjCollider : GameBehaviour
+{
+    public const string PARA_BLEND = "Blend";
+    public const string STATE_DEATH = "DEATH";
+    private const float FLING_TIME = 4f;
+    private const float FLING_SPEED = 10f;
+    private const float FLING_GRAVITY = 15f;
+    private static readonly Vector3 TOPPLE = new(10f, -90f, -15f);
+
+    public Animator? m_animator;
+    public TransformCached m_transformCached = new();
+    public bool m_crash;
+    public RoadObjWalk? m_walkObj;
+    public Vector3 m_crashPos;
+
+    protected override void Awake()
+    {
+        if (m_animator != null) m_animator.SetFloat(PARA_BLEND, GameRandom.value);
+        m_transformCached.SetUp(transform);
+    }
+
+    protected override void OnDisable() => m_crash = false;
+
+    /// <summary>Authoring aid: the animator of this object, the walker here or above.</summary>
+    public void UpdateVariables()
+    {
+        m_animator = GetComponent<Animator>();
+        m_walkObj = GetComponent<RoadObjWalk>() ?? gameObject.GetComponentInParent<RoadObjWalk>(true);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var tag = other.gameObject.tag;
+        if (tag.Contains("Car", StringComparison.Ordinal))
+        {
+            // A flung object can brush the car again on its way up; it was already counted.
+            if (m_crash) return;
+            var level = QZLevel.GetLevel();
+            if (level != null && level.OnCrash(this))
+            {
+                StartCoroutine(DeathSequence());
+                return;
+            }
+            gameObject.SetActive(false);
+        }
+        else if (tag.Contains("DeathZone", StringComparison.Ordinal))
+        {
+            gameObject.SetActive(false);
+        }
+    }
+
+    private IEnumerator DeathSequence()
+    {
+        var tr = transform;
+        if (m_walkObj != null)
+        {
+            tr.eulerAngles -= TOPPLE;
+            m_walkObj.enabled = false;
+        }
+        m_crash = true;
+        m_crashPos = tr.position;
+        yield return WaitForEndOfFrame.Shared;
+
+        if (m_animator != null) m_animator.Play(STATE_DEATH);
+        var r1 = GameRandom.value;
+        var r2 = GameRandom.value;
+        var r3 = GameRandom.value;
+        var dir = new Vector3((r2 - 0.5f) * 0.5f, 1f + (r1 - 0.5f) * 0.25f, 0.25f + (r3 - 0.5f) * 0.15f);
+        var velocity = dir * FLING_SPEED;
+        var elapsed = 0f;
+        while (elapsed < FLING_TIME)
+        {
+            var dt = Time.deltaTime;
+            m_crashPos += velocity * dt;
+            velocity.Y -= FLING_GRAVITY * dt;
+            tr.position = m_crashPos;
+            elapsed += dt;
+            yield return WaitForEndOfFrame.Shared;
+        }
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,95 @@
+using Quorvand.Engine.Core;
+using Quorvand.Engine.UI;
+using Quorvand.Game.Content;
+
+namespace Quorvand.Game.Progress;
+
+/// <summary>
+/// The shop's status of the selected character: how it unlocks, the progress towards it and the
+/// action button (price, watch an ad), or "UNLOCKED" with a select button once owned.
+/// </summary>
+public sealed class UnlockStatus : GameBehaviour
+{
+    public const string UNLOCK_WITH = "UNLOCK WITH";
+    public const string UNLOCKED = "UNLOCKED";
+    public const string WATCH_AD = "Watch Ad";
+
+    public TextGraphic? m_conditionText;
+    public TextGraphic? m_progressText;
+    /// <summary>The progress bar's fill; its parent is the bar holder.</summary>
+    public Image? m_sliderImage;
+    public UnlockCondition? m_condition;
+    /// <summary>May be absent; its parent is the action button.</summary>
+    public TextGraphic? m_buttonText;
+    public TextGraphic? m_unlockWithText;
+
+    public UnlockCondition? GetCondition() => m_condition;
+
+    public void ResetStatus()
+    {
+        if (m_condition != null) SetCondition(m_condition, false);
+    }
+
+    public void SetCondition(UnlockCondition condition, bool mustShow) => SetCondition(condition, mustShow, ContentTexts.Get);
+
+    /// <summary>The same with texts from text(key).</summary>
+    public void SetCondition(UnlockCondition condition, bool mustShow, Func<string, string> text)
+    {
+        m_condition = condition;
+        var kind = condition.m_condition;
+        if (!UserData.IsCharacterOwned(condition.m_id) || mustShow)
+        {
+            SetText(m_unlockWithText, UNLOCK_WITH);
+            ShowBar(true);
+            if (m_conditionText != null) m_conditionText.gameObject.SetActive(true);
+            SetText(m_conditionText, condition.GetDesc(text));
+            SetText(m_progressText, condition.GetProgessText());
+            var pct = condition.GetPercentage();
+            if (pct <= -0.999f || kind is UnlockCondition.Contidion.Free or UnlockCondition.Contidion.Coins) ShowBar(false);
+            else if (m_sliderImage != null) m_sliderImage.fillAmount = pct;
+            if (m_buttonText != null)
+            {
+                switch (kind)
+                {
+                    case UnlockCondition.Contidion.Coins:
+                        ShowButton(true);
+                        SetText(m_buttonText, ContentTexts.GetCoinsText(condition.m_value));
+                        break;
+                    case UnlockCondition.Contidion.Video:
+                        ShowButton(true);
+                        SetText(m_buttonText, WATCH_AD);
+                        break;
+                    default:
+                        ShowButton(false);
+                        break;
+                }
+            }
+            return;
+        }
+        ShowBar(false);
+        SetText(m_conditionText, condition.GetDesc(text));
+        SetText(m_unlockWithText, UNLOCKED);
+        if (m_buttonText != null)
+        {
+            ShowButton(true);
+            SetText(m_buttonText, text(UserData.CurrCharacter() == condition.m_id ? "MENU_SELECTING" : "MENU_SELECT"));
+        }
+    }
+
+    private static void SetText(TextGraphic? label, string? value)
+    {
+        if (label != null) label.text = value ?? "";
+    }
+
+    private void ShowBar(bool show)
+    {
+        var holder = m_sliderImage != null ? m_sliderImage.transform.parent : null;
+        if (holder != null) holder.gameObject.SetActive(show);
+    }
+
+    private void ShowButton(bool show)
+    {
+        var button = m_buttonText != null ? m_buttonText.transform.parent : null;
+        if (button != null) button.gameObject.SetActive(show);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Quorvand.Engine.Core;
+using Quorvand.Engine.Rendering;
+
+namespace Quorvand.Game.Run;
+
+/// <summary>
+/// The built-in player of the local runner. It looks at the road as a player would and decides
+/// which gesture to make; the input adapters turn that into key and pointer input, so the rules
+/// treat it like anyone else. Skill is its chance of aiming for the right posture at a wall.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private const float ZONE_EXIT_MARGIN = -2.5f;
+    private const float GATE_MARGIN = 0.05f;
+
+    private readonly float m_skill;
+    private Wall? m_aimWall;
+    private float m_aimWallTimer;
+    private bool m_aimRight = true;
+    private int m_wrongChoice;
+    private float m_lastRevive;
+
+    public AutoPlayer(float skill)
+    {
+        m_skill = System.Math.Clamp(skill, 0f, 1f);
+    }
+
+    public float Skill => m_skill;
+
+    /// <summary>Where a press lands when the whole screen is the target.</summary>
+    public static Vector2 ScreenPress => new(Screen.width * 0.5f, Screen.height * 0.3f);
+
+    public AutoAction Decide(out Vector2 press)
+    {
+        press = ScreenPress;
+        var level = QZLevel.GetLevel();
+        if (level == null) return AutoAction.None;
+        if (QZLevel.m_showingTUT)
+        {
+            return level.m_timeSinceTUTShowing > 0.75f + GATE_MARGIN ? AutoAction.Press : AutoAction.None;
+        }
+        var runner = level.LocalPlayer;
+        var road = level.m_localRoad;
+        if (runner == null || road == null || runner.IsDeath() || runner.IsWin() || runner.IsInTransition()) return AutoAction.None;
+        if (runner.m_timeSinceRevive < 0.2f) return AutoAction.None;
+        var wall = road.CurrWall();
+        if (wall == null || !wall.gameObject.activeInHierarchy || wall.m_timer <= 0f) return AutoAction.None;
+        Aim(wall, runner);
+
+        var target = ChoosePanel(wall, runner);
+        if (target == null) return AutoAction.None;
+        var side = ReferenceEquals(target, wall.m_leftPoseWall) ? Player.POS.RIGHT : Player.POS.LEFT;
+        if (runner.GetSidePos() != side) return side == Player.POS.RIGHT ? AutoAction.SwipeLeft : AutoAction.SwipeRight;
+        if (runner.IsInFeverMode()) return AutoAction.None;
+
+        var list = wall.m_randomList;
+        if (list.Count == 0) return AutoAction.None;
+        var pose = target.GetPoseIndex();
+        if (!m_aimRight)
+        {
+            // A wrong posture out of the three the wall offers.
+            var wrong = (list.IndexOf(pose) + 1 + m_wrongChoice) % list.Count;
+            if (list[wrong] != pose) pose = list[wrong];
+        }
+        var current = runner.GetCurrPoseIndex();
+        var currentIndex = list.IndexOf(current);
+        if (currentIndex < 0) return AutoAction.Tap;
+        if (!m_aimRight || !wall.IsPerfectTapEnable() || QZLevel.GameMode != GameMode.Normal)
+            return current != pose ? AutoAction.Tap : AutoAction.None;
+
+        // A zone wall: wait one posture short of the hole and make the last tap inside the band.
+        var inZone = InZone(runner, wall);
+        var pitch = wall.GetRotX();
+        if (inZone && pitch > ZONE_EXIT_MARGIN) return current != pose ? AutoAction.Tap : AutoAction.None;
+        if (pitch < 0f) return current != pose ? AutoAction.Tap : AutoAction.None;
+        var before = list[(list.IndexOf(pose) + list.Count - 1) % list.Count];
+        return current != before ? AutoAction.Tap : AutoAction.None;
+    }
+
+    /// <summary>A fresh aim for every wall, and again after a revive in front of the same wall.</summary>
+    private void Aim(Wall wall, Player runner)
+    {
+        var revived = runner.m_timeSinceRevive < m_lastRevive;
+        m_lastRevive = runner.m_timeSinceRevive;
+        if (ReferenceEquals(wall, m_aimWall) && wall.m_timer >= m_aimWallTimer && !revived)
+        {
+            m_aimWallTimer = wall.m_timer;
+            return;
+        }
+        m_aimWall = wall;
+        m_aimWallTimer = wall.m_timer;
+        m_aimRight = m_skill >= 1f || GameRandom.value < m_skill;
+        m_wrongChoice = GameRandom.Range(0, 2);
+    }
+
+    /// <summary>The hole to go for: one whose posture can be tapped to, nearest to the runner first.</summary>
+    private static PoseWall? ChoosePanel(Wall wall, Player runner)
+    {
+        var left = wall.m_leftPoseWall;
+        var right = wall.m_rightPoseWall;
+        var leftOk = left != null && left.HasHole && wall.m_randomList.Contains(left.GetPoseIndex());
+        var rightOk = right != null && right.HasHole && wall.m_randomList.Contains(right.GetPoseIndex());
+        if (leftOk && rightOk) return runner.GetSidePos() == Player.POS.LEFT ? right : left;
+        if (leftOk) return left;
+        if (rightOk) return right;
+        // No hole it can tap to: any hole, to stand in front of it at least.
+        if (left != null && left.HasHole) return left;
+        return right != null && right.HasHole ? right : null;
+    }
+
+    private static bool InZone(Player runner, Wall wall)
+    {
+        var zone = wall.m_perfectTapCollider;
+        var probe = runner.m_collider;
+        return zone != null && probe != null && zone.enabled && probe.bounds.Intersects(zone.bounds);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Numerics;
+using Quorvand.Engine.Core;
+using Quorvand.Engine.Math;
+
+namespace Quorvand.Game.Run;
+
+/// <summary>Death with its falling-camera sequence, revive, win, fever mode, and the level change.</summary>
+public sealed partial class Player
+{
+    private const float DEATH_FLY_SPEED = 10f;
+    private readonly WaitForSeconds m_waitOneSecond = new(1f);
+
+    public void Death(int score)
+    {
+        if (m_death || IsInFeverMode()) return;
+        ShowShadow(false);
+        m_death = true;
+        m_score = score;
+        SetBlend(GameRandom.value);
+        CrossFade("DEATH", POSTURE_FADE);
+        CameraFollow.I?.Shake(1f);
+        if (m_deathEffect != null)
+        {
+            m_deathEffect.Stop(true);
+            m_deathEffect.Play();
+        }
+        QZLevel.Vibrate();
+        if (!QZLevel.ShouldRewindTime) m_road?.DisableAllWalls();
+        if (gameObject.activeInHierarchy) StartCoroutine(DeathSequence());
+        if (m_team == TEAM.Blue) SendDeath(score);
+    }
+
+    /// <summary>The model flies into the camera, falls, and the run goes on to a rewind or an end page.</summary>
+    private IEnumerator DeathSequence()
+    {
+        if (QZLevel.ShouldRewindTime) m_road?.Stop();
+        var r = GameRandom.value * 0.45f;
+        var holder = m_holderTM;
+        if (holder != null)
+        {
+            var start = holder.localPosition;
+            var target = m_playerHolder.m_orgLocalPos + m_deathOffset + new Vector3(0f, 0f, r);
+            var reach = Vector3.Distance(target, start);
+            while (true)
+            {
+                var next = Vectors.MoveTowards(holder.localPosition, target, DEATH_FLY_SPEED * Time.deltaTime);
+                holder.localPosition = next;
+                if (Vector3.Distance(next, start) >= reach)
+                {
+                    holder.localPosition = target;
+                    break;
+                }
+                yield return null;
+            }
+        }
+        RunLinks.PlaySound("event:/Effects/death_hit_cam");
+        yield return m_waitOneSecond;
+        RunLinks.PlaySound("event:/Effects/fall_down_in_camera");
+        yield return m_waitOneSecond;
+        RunLinks.PlaySound("event:/Effects/death_body_fall_down");
+        if (QZLevel.ShouldRewindTime)
+        {
+            m_road?.Rewind();
+        }
+        else if (!QZLevel.MULTIPLAYER)
+        {
+            if (QZLevel.GameMode != GameMode.Normal)
+            {
+                if (QZLevel.RESULT == MULTI_RESULT.INVALID) QZLevel.RESULT = MULTI_RESULT.LOSE;
+                RunLinks.GotoChallengeResultPage();
+            }
+            else if (QZLevel.GetLevel() is { } level && level.CanRevive())
+            {
+                RunLinks.GotoRevivePage();
+            }
+            else
+            {
+                RunLinks.GotoLosePage();
+            }
+        }
+    }
+
+    /// <summary>After a rewind the road is not reset, so the same wall comes again.</summary>
+    public void Revive()
+    {
+        m_timeSinceRevive = 0f;
+        m_death = false;
+        m_win = false;
+        m_isInTransition = false;
+        CrossFade("IDLE", 0f);
+        if (!QZLevel.ShouldRewindTime)
+        {
+            SetWallsRootActive(true);
+            GetNewPosture();
+            m_road?.ResetMe();
+        }
+        m_playerHolder.ResetMe();
+        ShowShadow(true);
+        ResetStreak();
+    }
+
+    public void Win(int score)
+    {
+        if (m_win) return;
+        m_score = score;
+        m_win = true;
+        SetBlend(GameRandom.value);
+        CrossFade("WIN", POSTURE_FADE);
+        SetWallsRootActive(false);
+        m_road?.DisableAllWalls();
+        if (m_team == TEAM.Blue) SendWin(score);
+    }
+
+    public void FeverMode() => CrossFade("FEVERMODE", 0f);
+
+    public void FeverModeEND()
+    {
+        CrossFade("IDLE", 0f);
+        m_perfectTapCounter = 0;
+        UpdatePerfectEffects();
+    }
+
+    /// <summary>The tunnel has passed: the level-complete page, with the road waiting behind it.</summary>
+    public void OnChangRoadEnd()
+    {
+        RunLinks.GotoCompleteLevelPage();
+        QZLevel.m_showingTUT = true;
+        if (m_road != null)
+        {
+            m_road.ResetMe();
+            m_road.HideWalls();
+            if (m_road.IsFeveringMode) m_road.FeverModeEnd();
+        }
+    }
+
+    /// <summary>The player goes on from the level-complete page: a new road from step 0.</summary>
+    public void NextLevel()
+    {
+        QZLevel.m_showingTUT = false;
+        RunLinks.GotoHud();
+        CurStep = 0;
+        m_death = false;
+        m_win = false;
+        m_isInTransition = false;
+        m_playerHolder.ResetMe();
+        GetNewPosture();
+        m_road?.ResetMe();
+        SetWallsRootActive(true);
+        ShowShadow(true);
+        ResetStreak();
+        GetPerfectPoints();
+    }
+
+    private void SetWallsRootActive(bool active)
+    {
+        var root = m_road != null ? m_road.m_wall : null;
+        if (root != null) root.gameObject.SetActive(active);
+    }
+}

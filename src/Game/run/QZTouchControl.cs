@@ -1,0 +1,124 @@
+using System.Numerics;
+using Quorvand.Engine.Core;
+using Quorvand.Engine.Input;
+using Quorvand.Engine.Rendering;
+
+namespace Quorvand.Game.Run;
+
+/// <summary>
+/// Turns the primary pointer, and the keys beside it, into one pending gesture: a tap or a
+/// horizontal swipe. The runner reads and clears it every frame.
+/// </summary>
+public sealed class QZTouchControl
+{
+#pragma warning disable CA1034 // the name other code knows: QZTouchControl.Touch
+    public enum Touch
+    {
+        Invalid = -1,
+        Pressed = 0,
+        Left = 1,
+        Right = 2,
+    }
+#pragma warning restore CA1034
+
+    /// <summary>Swipe distance, in world units at depth 10 in front of the camera.</summary>
+    public const float PRESSED_DELTA = 1.0f;
+    public const float POINTER_DEPTH = 10f;
+
+    public Touch m_touch = Touch.Invalid;
+    public float m_touchTime = -1f;
+    public bool m_touched;
+    public bool m_swiped;
+    public Vector3 m_touchStartPos;
+    public Vector3 m_touchCurrPos;
+
+    /// <summary>Reads this frame's pointer and keys; true while a gesture is pending.</summary>
+    public bool OnUpdate()
+    {
+        if (Input.GetMouseButtonDown(0) && !m_touched && !RunLinks.IsPointerOverUi())
+        {
+            m_touch = Touch.Invalid;
+            m_touched = true;
+            m_touchStartPos = GetMouseWorldPos(POINTER_DEPTH);
+            m_touchCurrPos = m_touchStartPos;
+            m_touchTime = Time.time;
+            m_swiped = false;
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            if (m_touched)
+            {
+                m_touchCurrPos = GetMouseWorldPos(POINTER_DEPTH);
+                m_touched = false;
+                // A flick that crossed the threshold only in its last frame is still a swipe, not a tap.
+                if (m_touch == Touch.Invalid && !m_swiped)
+                    m_touch = (m_touchCurrPos - m_touchStartPos).Length() > PRESSED_DELTA ? SwipeDirection() : Touch.Pressed;
+            }
+        }
+        else if (m_touched)
+        {
+            var d = m_touchCurrPos - m_touchStartPos;
+            if (m_touch == Touch.Invalid)
+            {
+                m_touchCurrPos = GetMouseWorldPos(POINTER_DEPTH);
+                if (d.Length() > PRESSED_DELTA)
+                {
+                    m_swiped = true;
+                    m_touch = SwipeDirection();
+                    m_touchStartPos = m_touchCurrPos;
+                }
+            }
+        }
+        ReadKeys();
+        return m_touch != Touch.Invalid;
+    }
+
+    private Touch SwipeDirection() => m_touchCurrPos.X - m_touchStartPos.X < 0f ? Touch.Left : Touch.Right;
+
+    /// <summary>Space, Up and W tap; Left / A and Right / D swipe. They wait their turn like the pointer.</summary>
+    private void ReadKeys()
+    {
+        if (m_touch != Touch.Invalid) return;
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W))
+        {
+            m_touch = Touch.Pressed;
+            m_touchTime = Time.time;
+        }
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A))
+        {
+            m_touch = Touch.Left;
+            m_touchTime = Time.time;
+        }
+        else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D))
+        {
+            m_touch = Touch.Right;
+            m_touchTime = Time.time;
+        }
+    }
+
+    public bool IsPressed() => m_touch == Touch.Pressed;
+
+    public Touch GetTouch() => m_touch;
+
+    public void ResetTouch() => m_touch = Touch.Invalid;
+
+    public void ResetMe()
+    {
+        m_touch = Touch.Invalid;
+        m_touched = false;
+        m_swiped = false;
+    }
+
+    public Vector3 GetDir() => m_touched ? m_touchCurrPos - m_touchStartPos : Vector3.Zero;
+
+    /// <summary>The pointer as a world point at that depth in front of the main camera (the origin without one).</summary>
+    public static Vector3 GetMouseWorldPos(float dis)
+    {
+        var cam = Camera.main;
+        var screen = Input.mousePosition;
+        if (cam == null) return new Vector3(screen.X, screen.Y, dis);
+        return cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, dis));
+    }
+
+    public float GetTimeSinceTouch() => m_touchTime < 0f ? 1000000f : Time.time - m_touchTime;
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Quorvand.Engine.Animation;
+using Quorvand.Engine.Core;
+using Quorvand.Engine.Math;
+using Quorvand.Engine.Physics;
+using Quorvand.Engine.UI;
+using Quorvand.Game.Content;
+using Quorvand.Game.Env;
+using Quorvand.Game.Run;
+using Quorvand.Game.Text;
+using Quorvand.Game.Util;
+
+namespace Quorvand.Game.Scenes;
+
+/// <summary>Effects, hints, and the world around the road: spawner, weather, backgrounds.</summary>
+public static partial class IngameScene
+{
+    public const int BROKEN_WALL_POOL = 4;
+
+    private static void BuildEffects(QZLevel level)
+    {
+        var effects = new GameObject("Effects").transform;
+        level.m_crashEffect = IngameSceneEffects.Crash(effects, "CrashEffect", 1f, new Color(0.95f, 0.9f, 0.75f, 1f));
+        level.m_bigCrashEffect = IngameSceneEffects.Crash(effects, "BigCrashEffect", 2.2f, new Color(1f, 0.75f, 0.3f, 1f));
+        level.m_coinCrashEffect = IngameSceneEffects.Crash(effects, "CoinCrashEffect", 0.8f, new Color(1f, 0.85f, 0.25f, 1f));
+        var runner = level.m_localRoad != null && level.m_localRoad.m_player != null ? level.m_localRoad.m_player.transform : effects;
+        level.m_changeRoadFireWallEffect = IngameSceneEffects.FireWall(runner);
+        var template = IngameSceneEffects.BrokenWall(effects);
+        level.m_brokenEffectPool = ObjectPool.CreatePool(template.gameObject, BROKEN_WALL_POOL, effects, false);
+    }
+
+    /// <summary>The tutorial page, the practice road's two hints and the direction hint, over the picture.</summary>
+    private static void BuildHints(QZLevel level)
+    {
+        var canvasObj = new GameObject("HintCanvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.sortingOrder = 50;
+        canvasObj.AddComponent<CanvasScaler>();
+        RectTransform.Of(canvasObj);
+
+        level.m_tutPage = Panel(canvasObj.transform, "TutorialPage", new Vector2(0.5f, 0.3f), "MENU_TUT_HOLE", "MENU_TAP_TO_PLAY");
+        level.m_tutPage.SetActive(false);
+
+        var hintsObj = new GameObject("FirstHints");
+        hintsObj.transform.SetParent(canvasObj.transform, false);
+        Stretch(RectTransform.Of(hintsObj));
+        var hints = hintsObj.AddComponent<FirstTUTHandler>();
+        hints.m_movTUT = Panel(hintsObj.transform, "MoveHint", new Vector2(0.5f, 0.32f), "MENU_TUT_SWIPE", null);
+        hints.m_tapTUT = Panel(hintsObj.transform, "TapHint", new Vector2(0.5f, 0.32f), "MENU_TUT_TAP", null);
+        hints.m_movTUT.SetActive(false);
+        hints.m_tapTUT.SetActive(false);
+        level.m_firstTUTPage = hints;
+
+        var dir = Panel(canvasObj.transform, "DirectionHint", new Vector2(0.5f, 0.22f), "MENU_TUT_SWIPE", null);
+        var animator = dir.AddComponent<Animator>();
+        animator.runtimeAnimatorController = DirectionHintController();
+        dir.SetActive(false);
+        level.m_tutAnimator = animator;
+    }
+
+    /// <summary>"MoveLeft" and "MoveRight" slide the hint that way; "Tap" pulses it.</summary>
+    private static AnimatorController DirectionHintController()
+    {
+        var c = new AnimatorController("DirectionHint");
+        var left = new AnimationClip("MoveLeft", true);
+        left.Position("", 0f, Vector3.Zero).Position("", 0.6f, new Vector3(-120f, 0f, 0f));
+        var right = new AnimationClip("MoveRight", true);
+        right.Position("", 0f, Vector3.Zero).Position("", 0.6f, new Vector3(120f, 0f, 0f));
+        var tap = new AnimationClip("Tap", true);
+        tap.Scale("", 0f, Vector3.One).Scale("", 0.25f, new Vector3(1.15f, 1.15f, 1f)).Scale("", 0.5f, Vector3.One);
+        c.AddState("MoveLeft", left);
+        c.AddState("MoveRight", right);
+        c.AddState("Tap", tap);
+        return c;
+    }
+
+    private static GameObject Panel(Transform parent, string name, Vector2 anchor, string key, string? secondKey)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = RectTransform.Of(go);
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.sizeDelta = new Vector2(900f, secondKey is null ? 170f : 300f);
+        var back = go.AddComponent<Image>();
+        back.sprite = UiSprites.RoundedRect;
+        back.type = ImageType.Sliced;
+        back.color = new Color(0.08f, 0.1f, 0.2f, 0.72f);
+        back.raycastTarget = false;
+        Label(go.transform, "Text", key, secondKey is null ? 0f : 55f, 64f);
+        if (secondKey is not null) Label(go.transform, "SubText", secondKey, -75f, 52f);
+        return go;
+    }
+
+    private static void Label(Transform parent, string name, string key, float y, float size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = RectTransform.Of(go);
+        rt.sizeDelta = new Vector2(860f, 120f);
+        rt.anchoredPosition = new Vector2(0f, y);
+        var label = go.AddComponent<TextLabel>();
+        label.text = key;
+        label.fontSize = size;
+        label.alignment = TextAlignment.Center;
+        label.color = Color.white;
+        label.raycastTarget = false;
+        go.AddComponent<LocalizeText>();
+    }
+
+    private static void Stretch(RectTransform rt)
+    {
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The spawner with its moving frame, the death zone behind the runner, the weather and the
+    /// scene's fog, the fever look and the background worlds of each road.
+    /// </summary>
+    private static void BuildWorld(QZLevel level, RoadParts local, RoadParts opp)
+    {
+        var r = RoadGeometry.SPHERE_RADIUS;
+        WeatherSet.CreateSceneSettings(null, r);
+        level.m_weather = WeatherSet.Create(null, r);
+        foreach (var parts in new[] { local, opp })
+        {
+            var road = parts.Road;
+            road.m_feverModeSettings = WeatherSet.CreateFeverModeSettings(r);
+            road.m_bgs = Backgrounds.Create(road, r, RoadGeometry.ROAD_HALF_WIDTH, parts.Root.layer);
+            BuildSpawner(parts, parts.Root.layer);
+            BuildDeathZone(parts, parts.Root.layer);
+        }
+    }
+
+    /// <summary>
+    /// Objects are placed in the spawner's frame at the sphere's centre (scaled so its lanes fall
+    /// where the runner stands) and then ride a frame that turns with the road without end.
+    /// </summary>
+    private static void BuildSpawner(RoadParts parts, int layer)
+    {
+        var sphere = parts.Road.transform;
+        var rotatorObj = Child(sphere, "ObjectRotator", Vector3.Zero, layer);
+        var rotator = rotatorObj.gameObject.AddComponent<SkyDeco>();
+        rotator.m_mainRoad = parts.Road;
+        var spawnerObj = Child(sphere, "LevelObjHandler", Vector3.Zero, layer);
+        spawnerObj.localScale = new Vector3(RoadGeometry.SPAWNER_SCALE);
+        var spawner = spawnerObj.gameObject.AddComponent<LevelObjHandler>();
+        spawner.m_rotator = rotator;
+    }
+
+    /// <summary>A region behind the runner where passed road objects leave the road.</summary>
+    private static void BuildDeathZone(RoadParts parts, int layer)
+    {
+        var a = RoadGeometry.DEATH_ZONE_PITCH * GameMath.DEG2RAD;
+        var r = RoadGeometry.SPHERE_RADIUS;
+        var zone = Child(parts.Road.transform, "DeathZone", new Vector3(0f, r * MathF.Cos(a), r * MathF.Sin(a)), layer);
+        zone.gameObject.tag = DEATH_ZONE_TAG;
+        var box = zone.gameObject.AddComponent<BoxCollider>();
+        box.size = new Vector3(2f, 1.2f, 0.15f);
+    }
+}

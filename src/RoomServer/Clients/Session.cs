@@ -1,0 +1,67 @@
+using Microsoft.AspNetCore.SignalR;
+
+namespace Quorvand.RoomServer.Clients;
+
+/// <summary>One connection on this node: who it says it is, and the room seat this node gave it.</summary>
+public sealed class Session
+{
+    private long m_lastRateLog;
+
+    public Session(string connectionId, HubCallerContext context, ClientOutbox outbox, TokenBucket rate)
+    {
+        ConnectionId = connectionId;
+        Context = context;
+        Outbox = outbox;
+        Rate = rate;
+    }
+
+    public string ConnectionId { get; }
+    public HubCallerContext Context { get; }
+    public ClientOutbox Outbox { get; }
+    public TokenBucket Rate { get; }
+
+    /// <summary>Null until the client said hello.</summary>
+    public string? GameVersion { get; set; }
+    public string NickName { get; set; } = "";
+    public string UserId { get; set; } = "";
+
+    public string? RoomId { get; private set; }
+    public string RoomOwner { get; private set; } = "";
+    public int Actor { get; private set; }
+
+    /// <summary>Set while a join is being decided, so one connection asks for one seat at a time.</summary>
+    public bool Joining { get; set; }
+
+    public bool InRoom => RoomId is not null;
+
+    public void Enter(string roomId, string owner, int actor)
+    {
+        lock (this)
+        {
+            RoomId = roomId;
+            RoomOwner = owner;
+            Actor = actor;
+        }
+    }
+
+    /// <summary>Clears the seat if it is still the one given; false when the session had moved on.</summary>
+    public bool Exit(string? roomId = null)
+    {
+        lock (this)
+        {
+            if (RoomId is null || (roomId is not null && RoomId != roomId)) return false;
+            RoomId = null;
+            RoomOwner = "";
+            Actor = 0;
+            return true;
+        }
+    }
+
+    /// <summary>At most one log line a second about refused floods from one client.</summary>
+    public bool ShouldLogRateRefusal(long nowMs)
+    {
+        if (nowMs - Interlocked.Read(ref m_lastRateLog) < 1000) return false;
+        Interlocked.Exchange(ref m_lastRateLog, nowMs);
+        return true;
+    }
+}
