@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Platform.Raylib;
-using Quorvand.Engine.Rendering;
 using Quorvand.Game.Env;
 using Quorvand.Game.Run;
 using Quorvand.Game.Scenes;
@@ -9,16 +8,18 @@ using Quorvand.Game.Scenes;
 namespace Quorvand.Bench;
 
 /// <summary>
-/// The in-game scene in the window at 540 × 960 with the busiest weather held on: the frame time
-/// with the background world, its props, the far scenery and the weather's particles all drawn.
+/// The in-game scene in the window at 540 × 960, each weather held on in turn: the frame time with
+/// the background world, its props, the far scenery and the weather's particles all drawn. The
+/// busiest weather's figure is the one that must stay within the in-game target.
 /// </summary>
 public static class EnvBench
 {
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
-    private const int WARM_UP = 120;
-    private const int FRAMES = 300;
-    private const int ROUNDS = 5;
+    private const int WARM_UP = 90;
+    private const int FRAMES = 200;
+    private const int ROUNDS = 3;
+    private const double TARGET_MS = 8.0;
 
     public static void Run()
     {
@@ -37,56 +38,49 @@ public static class EnvBench
         using var host = new Host(new HostOptions { ScreenWidth = WIDTH, ScreenHeight = HEIGHT });
         host.AddHook(renderer);
         IngameScene.Register();
-        if (!host.LoadSceneNow(IngameScene.NAME) || QZLevel.GetLevel()?.m_weather is not { } handler)
+        if (!host.LoadSceneNow(IngameScene.NAME) || QZLevel.GetLevel()?.m_weather is not { } handler || handler.m_weathers.Length == 0)
         {
             Console.WriteLine("env: skipped, the in-game scene has no weather");
             return;
         }
-        var busiest = HoldBusiestWeather(handler, out var expected);
-        for (var i = 0; i < WARM_UP; i++) host.RunFrame(1f / 60f);
 
-        var medians = new List<double>();
+        var worst = 0.0;
+        var worstName = "";
         var frame = new List<double>(FRAMES);
         var clock = new Stopwatch();
-        for (var r = 0; r < ROUNDS; r++)
+        foreach (var weather in handler.m_weathers)
         {
-            frame.Clear();
-            for (var i = 0; i < FRAMES; i++)
+            Hold(handler, weather);
+            for (var i = 0; i < WARM_UP; i++) host.RunFrame(1f / 60f);
+            var medians = new List<double>();
+            for (var r = 0; r < ROUNDS; r++)
             {
-                clock.Restart();
-                host.RunFrame(1f / 60f);
-                frame.Add(clock.Elapsed.TotalMilliseconds);
+                frame.Clear();
+                for (var i = 0; i < FRAMES; i++)
+                {
+                    clock.Restart();
+                    host.RunFrame(1f / 60f);
+                    frame.Add(clock.Elapsed.TotalMilliseconds);
+                }
+                medians.Add(Report.Median(frame));
             }
-            medians.Add(Report.Median(frame));
+            var median = Report.Median(medians);
+            var live = weather.m_effect?.m_particles.Sum(p => p.particleCount) ?? 0;
+            Report.Line($"env: in-game frame time, {weather.gameObject.name} ({live} particles)", median, "ms");
+            if (median <= worst) continue;
+            worst = median;
+            worstName = weather.gameObject.name;
         }
-        var live = busiest.m_effect?.m_particles.Sum(p => p.particleCount) ?? 0;
-        Report.Line($"env: in-game frame time, {busiest.name} held on, {WIDTH} x {HEIGHT} (target < 8)", Report.Median(medians), "ms");
-        Report.Line($"env: live weather particles (about {expected} expected)", live, "");
+        Report.Line($"env: in-game frame time, busiest weather {worstName} (target < {TARGET_MS} ms)", worst, "ms");
         Report.Line("env: draw calls in the last frame", renderer.DrawCallsLastFrame, "");
     }
 
-    /// <summary>Makes the weather with the most particles alive at once current, and keeps it.</summary>
-    private static Weather HoldBusiestWeather(WeatherHandler handler, out int expected)
+    /// <summary>Makes weather current at once and keeps it: the handler changes only past 5 s.</summary>
+    private static void Hold(WeatherHandler handler, Weather weather)
     {
-        Weather busiest = handler.m_weathers[0];
-        expected = -1;
-        foreach (var w in handler.m_weathers)
-        {
-            var n = 0;
-            if (w.m_effect != null)
-            {
-                foreach (var p in w.m_effect.m_particles)
-                    n += (int)System.Math.Min(p.maxParticles, p.rateOverTime * (p.startLifetime.min + p.startLifetime.max) * 0.5f);
-            }
-            if (n <= expected) continue;
-            expected = n;
-            busiest = w;
-        }
         handler.GetCurrentWeather()?.StopWeather();
-        handler.m_currWeather = busiest;
-        busiest.StartWeather(true);
-        // The handler changes weather once its timer passes 5 s: keep it far below.
+        handler.m_currWeather = weather;
+        weather.StartWeather(true);
         handler.m_timer = float.MinValue;
-        return busiest;
     }
 }

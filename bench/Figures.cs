@@ -8,5 +8,10 @@ public static class Figures
         ("loop", LoopBench.Run),
         ("store", StoreBench.Run),
         ("render", RenderBench.Run),
+        ("audio", AudioBench.Run),
+        ("ui", UiBench.Run),
+        ("run", RunBench.Run),
+        ("env", EnvBench.Run),
+        ("room", RoomServiceBench.Run),
     };
 }

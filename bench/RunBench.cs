@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using Quorvand.Engine.Hosting;
+using Quorvand.Engine.Platform.Raylib;
 using Quorvand.Engine.Storage;
+using Quorvand.Engine.UI;
 using Quorvand.Game.Run;
 using Quorvand.Game.Scenes;
 
 namespace Quorvand.Bench;
 
 /// <summary>
-/// A Normal road played headless by the built-in player: garbage per frame once it runs, and
-/// frames per second of the whole simulation on one core.
+/// A Normal road played by the built-in player: headless, the garbage per frame once it runs and
+/// the frames per second of the whole simulation on one core; in a window (under xvfb-run on CI),
+/// the median frame time of the in-game scene at 540 × 960.
 /// </summary>
 public static class RunBench
 {
@@ -16,7 +19,13 @@ public static class RunBench
 
     public static void Run()
     {
-        using var host = StartRun();
+        RunHeadless();
+        RunInWindow();
+    }
+
+    private static void RunHeadless()
+    {
+        using var host = StartRun(null);
         var level = QZLevel.GetLevel();
         var runner = level?.LocalPlayer;
         if (level is null || runner is null)
@@ -59,10 +68,38 @@ public static class RunBench
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
     }
 
-    /// <summary>A Normal road past the practice road, with the authored levels and characters.</summary>
-    private static Host StartRun()
+    private static void RunInWindow()
     {
-        var host = new Host(new HostOptions { Input = new AutoPlayInput(new AutoPlayer(1f)), Seed = 1 });
+        using var window = RaylibWindow.Open("RunBench", 540, 960, false, hidden: true);
+        if (window is null)
+        {
+            Console.WriteLine("run: window figure skipped, no display (run under xvfb-run)");
+            return;
+        }
+        var renderer = new RaylibRenderer();
+        using var host = StartRun(renderer);
+        Step(host, 60 * 10);
+        var times = new List<double>();
+        var sw = new Stopwatch();
+        for (var i = 0; i < 600; i++)
+        {
+            sw.Restart();
+            host.RunFrame(FRAME);
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        Report.Line("run: median frame time, in-game scene, 540x960 window", Report.Median(times), "ms");
+        Report.Line("run: draw calls per frame, in-game scene", renderer.DrawCallsLastFrame, "draws");
+    }
+
+    /// <summary>A Normal road past the practice road, with the authored levels and characters.</summary>
+    private static Host StartRun(RaylibRenderer? renderer)
+    {
+        var host = new Host(new HostOptions { Input = new AutoPlayInput(new AutoPlayer(1f)), Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
+        if (renderer is not null)
+        {
+            host.AddHook(renderer);
+            UiRuntime.Install(host);
+        }
         var store = KeyValueStore.Current;
         store.SetInt("SHOW_REWIND", 1);
         store.SetInt("SHOW_TUT", 1);

@@ -1,6 +1,7 @@
 using Quorvand.Engine.Diagnostics;
 using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Platform.Headless;
+using Quorvand.Game.Run;
 
 namespace Quorvand;
 
@@ -25,6 +26,16 @@ public static class GameProgram
             Console.WriteLine(CommandLine.HELP);
             return 0;
         }
+        try
+        {
+            RoomServiceLauncher.Configure(options.Server);
+        }
+        catch (FormatException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(CommandLine.HELP);
+            return 2;
+        }
         using var stderr = new StreamLogSink(Console.Error);
         Log.AddSink(stderr);
         try
@@ -32,7 +43,7 @@ public static class GameProgram
             if (!options.Headless)
             {
                 using var session = new GameSession(options);
-                var code = WindowRunner.Run(options, session.Configure);
+                var code = WindowRunner.Run(options, session.ConfigureWindow);
                 if (code >= 0) return code;
                 Log.Warning("No window could be opened; running headless");
             }
@@ -40,6 +51,7 @@ public static class GameProgram
         }
         finally
         {
+            RoomServiceLauncher.Shutdown();
             Log.RemoveSink(stderr);
         }
     }
@@ -50,6 +62,7 @@ public static class GameProgram
         using var host = new HeadlessHost(options.Seed);
         session.Configure(host.Host);
         if (!session.Started) return 3;
+        if (options.Autoplay is { } skill) host.Host.AddHook(new AutoPlayHook(new AutoPlayer(skill), host.Input));
         host.Step(options.Frames ?? 600);
         return 0;
     }

@@ -15,6 +15,7 @@ public static class GameReport
             ["frames"] = frames,
             ["meanFrameMs"] = System.Math.Round(meanFrameMs, 4),
         };
+        Game.Run.RunReport.Fill(report);
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));

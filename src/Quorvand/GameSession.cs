@@ -1,7 +1,13 @@
 using System.Diagnostics;
+using Quorvand.Engine.Audio;
 using Quorvand.Engine.Diagnostics;
 using Quorvand.Engine.Hosting;
+using Quorvand.Engine.Net;
+using Quorvand.Engine.Platform.Raylib;
 using Quorvand.Engine.Storage;
+using Quorvand.Engine.UI;
+using Quorvand.Game.Art;
+using Quorvand.Game.Scenes;
 
 namespace Quorvand;
 
@@ -22,8 +28,21 @@ public sealed class GameSession : IDisposable
     public bool Started { get; private set; }
 
     /// <summary>Called once the host exists (a new host resets the store to memory).</summary>
-    public void Configure(Host host)
+    public void Configure(Host host) => Configure(host, window: false);
+
+    /// <summary>The window's set-up: the sound device as well.</summary>
+    public void ConfigureWindow(Host host) => Configure(host, window: true);
+
+    private void Configure(Host host, bool window)
     {
+        if (window)
+        {
+            // The UI draws after the renderer's hook, into the same picture.
+            UiRuntime.Painter = new RaylibUiPainter();
+            UiRuntime.Install(host);
+            AudioSystem.Start(m_options.Mute ? new SilentAudioOutput() : new RaylibAudioOutput(), m_options.AudioOut);
+        }
+        else if (m_options.AudioOut is { } wav) AudioSystem.StartRecording(wav);
         m_store = KeyValueStore.OpenDeviceStore(m_options.DataDir);
         try
         {
@@ -34,7 +53,15 @@ public sealed class GameSession : IDisposable
         {
             Log.Warning($"No log file: {ex.Message}");
         }
+        host.AddHook(new RoomServiceFrameHook());
         host.AddHook(new ReportOnShutdown(this));
+        PackagedTextures.Register();
+        IngameScene.Register();
+        if (m_options.Level is { } level && !IngameScene.ChooseLevel(level, out var error))
+        {
+            Log.Error(error);
+            return;
+        }
         Started = m_options.Scene is not { } scene || host.LoadSceneNow(scene);
         m_firstFrame = Engine.Core.Time.frameCount;
         m_clock.Start();

@@ -4,6 +4,7 @@ using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Input;
 using Quorvand.Engine.Platform.Raylib;
 using Quorvand.Engine.Rendering;
+using Quorvand.Game.Run;
 
 namespace Quorvand;
 
@@ -25,7 +26,9 @@ public static class WindowRunner
         var renderer = new RaylibRenderer();
         var input = new RaylibInput(() => new Letterbox(window.Width, window.Height, Screen.width, Screen.height));
         var (pw, ph) = window.PictureSize();
-        var host = new Host(new HostOptions { Input = input, Seed = options.Seed, ScreenWidth = pw, ScreenHeight = ph });
+        // The built-in player plays through the same input path a person would.
+        IInputSource source = options.Autoplay is { } skill ? new AutoPlayInput(new AutoPlayer(skill), input) : input;
+        var host = new Host(new HostOptions { Input = source, Seed = options.Seed, ScreenWidth = pw, ScreenHeight = ph });
         host.AddHook(renderer);
         configure?.Invoke(host);
         if (options.Scene is { } scene && !host.LoadSceneNow(scene)) return 3;

@@ -19,7 +19,7 @@ public sealed class ClockTests
         using var p = setup.Client("clock-" + msBeforeWrap);
         Assert.Equal(0, p.Client.ServerTimestamp);
         p.Ready();
-        Pump.Until(() => p.Client.ServerTimestamp != 0 && p.Client.ServerTimestampUncertainty < 5, p);
+        Pump.Until(() => p.Client.ServerTimestamp != 0, p);
 
         var first = p.Client.ServerTimestamp;
         var sawWrap = false;

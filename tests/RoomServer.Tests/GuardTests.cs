@@ -160,7 +160,7 @@ public sealed class GuardTests
         var v = NewVersion();
         using var a = setup.Client(v).Ready().Create();
         Assert.Equal(RoomErrorCode.Ok, (await raw.JoinAsync(v)).Code);
-        await raw.Hub.SendAsync(RoomProtocol.RPC, (object)new object?[] { 0, 1, "Odd", "Others", new object[] { new[] { 1, 2 } }, 0L });
+        await raw.Hub.SendAsync(RoomProtocol.RPC, (object)new object?[] { 0, 1, "Odd", 1, new object[] { new[] { 1, 2 } }, 0L });
         Pump.Until(() => raw.Errors.Any(e => e.Code == RoomErrorCode.InvalidArgument), a, x, y);
         Assert.True(setup.Log.Contains("does not carry"));
         Assert.False(a.HasPrefix("rpc:Odd"));

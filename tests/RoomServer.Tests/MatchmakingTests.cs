@@ -42,13 +42,18 @@ public sealed class MatchmakingTests
         Assert.True(a.Client.IsMasterClient);
         Assert.Equal(1, a.Client.LocalPlayer!.ActorNumber);
 
-        using var b = setup.Client(v, "Bob").Ready().JoinRandom();
+        using var b = setup.Client(v, "Bob");
+        b.Client.AuthValues = new AuthenticationValues("User77");
+        b.Ready().JoinRandom();
         Pump.Until(() => a.Has("entered:2"), a, b);
+        Assert.Equal("User77", a.Client.CurrentRoom!.GetPlayer(2)!.UserId);
         Assert.Equal(2, b.Client.LocalPlayer!.ActorNumber);
         Assert.False(b.Client.IsMasterClient);
         Assert.Equal("Bob", a.Client.CurrentRoom!.GetPlayer(2)!.NickName);
         Assert.Equal(new[] { 1 }, b.Client.PlayerListOthers.Select(p => p.ActorNumber));
         Assert.Equal("Ann", b.Client.PlayerListOthers[0].NickName);
+        b.Client.NickName = "Bob-3";
+        Pump.Until(() => a.Client.CurrentRoom!.GetPlayer(2)!.NickName == "Bob-3", a, b);
 
         using var c = setup.Client(v).Ready();
         Assert.True(c.Client.JoinRandomRoom());

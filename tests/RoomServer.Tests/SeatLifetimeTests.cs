@@ -8,15 +8,18 @@ public sealed class SeatLifetimeTests
 {
     private static string NewVersion() => "test-" + Guid.NewGuid().ToString("N");
 
-    public static TheoryData<string, string> HandoverCases
+    public static TheoryData<string, string, string> HandoverCases
     {
         get
         {
-            var d = new TheoryData<string, string>();
+            var d = new TheoryData<string, string, string>();
             foreach (var kind in ServiceSetup.KindNames)
             {
-                d.Add(kind, "leaves");
-                d.Add(kind, "drops");
+                // How the master goes, and what the others see about it before the handover.
+                d.Add(kind, "leaves", "left:1");
+                d.Add(kind, "leaves inactive", "inactive:1");
+                // A dropped master keeps the role for its time-to-live, in case it comes back.
+                d.Add(kind, "drops", "inactive:1,left:1");
             }
             return d;
         }
@@ -24,17 +27,21 @@ public sealed class SeatLifetimeTests
 
     [Theory]
     [MemberData(nameof(HandoverCases))]
-    public async Task When_the_master_goes_the_lowest_active_actor_takes_over_with_one_callback_each(string kind, string how)
+    public async Task When_the_master_goes_the_lowest_active_actor_takes_over_with_one_callback_each(string kind, string how, string before)
     {
         await using var setup = await ServiceSetup.StartAsync(kind);
         var v = NewVersion();
-        using var a = setup.Client(v).Ready().Create(maxPlayers: 4, playerTtl: 5000);
+        using var a = setup.Client(v).Ready().Create(maxPlayers: 4, playerTtl: 400);
         using var b = setup.Client(v).Ready().JoinRandom();
         using var c = setup.Client(v).Ready().JoinRandom();
         Pump.Until(() => a.Has("entered:3") && b.Has("entered:3"), a, b, c);
 
-        if (how == "leaves") a.Client.LeaveRoom();
-        else a.Client.Disconnect();
+        switch (how)
+        {
+            case "leaves": a.Client.LeaveRoom(); break;
+            case "leaves inactive": a.Client.LeaveRoom(becomeInactive: true); break;
+            default: a.Client.Disconnect(); break;
+        }
         Pump.Until(() => b.Has("master:2") && c.Has("master:2"), a, b, c);
         Pump.Settle(c, b);
 
@@ -42,7 +49,8 @@ public sealed class SeatLifetimeTests
         Assert.Equal(1, c.Count("master:2"));
         Assert.True(b.Client.IsMasterClient);
         Assert.False(c.Client.IsMasterClient);
-        Assert.Equal(how == "leaves" ? "left:1" : "inactive:1", c.Events.First(e => e.EndsWith(":1", StringComparison.Ordinal) && !e.StartsWith("rpc", StringComparison.Ordinal)));
+        var aboutA = c.Events.Where(e => e is "inactive:1" or "left:1" or "master:2").ToArray();
+        Assert.Equal(before.Split(',').Append("master:2"), aboutA.Take(before.Split(',').Length + 1));
     }
 
     [Theory]

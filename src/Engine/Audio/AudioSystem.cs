@@ -56,7 +56,9 @@ public static class AudioSystem
         lock (Gate)
         {
             StopLocked();
-            if (!output.Open(AudioFormat.SAMPLE_RATE, AudioFormat.CHANNELS, AudioFormat.BUFFER_FRAMES))
+            // An output without a device has said so in its own log line; sound goes on silently.
+            var opened = output.Open(AudioFormat.SAMPLE_RATE, AudioFormat.CHANNELS, AudioFormat.BUFFER_FRAMES);
+            if (!opened)
             {
                 output.Dispose();
                 output = new SilentAudioOutput();
@@ -64,10 +66,12 @@ public static class AudioSystem
             }
             s_output = output;
             s_recording = recordingPath is null ? null : WavWriter.Create(recordingPath);
-            s_studio.Drive = MixerDrive.Thread;
-            s_thread = new MixerThread(s_studio.Mixer, output, s_recording);
+            var studio = Studio;
+            studio.Drive = MixerDrive.Thread;
+            s_thread = new MixerThread(studio.Mixer, output, s_recording);
             s_thread.Start();
-            Log.Info($"Sound: {output.Name} output, {AudioFormat.SAMPLE_RATE} Hz stereo" + (s_recording is null ? "" : $", recording to {s_recording.Path}"));
+            if (opened) Log.Info($"Sound: {output.Name} output, {AudioFormat.SAMPLE_RATE} Hz stereo" + (s_recording is null ? "" : $", recording to {s_recording.Path}"));
+            else if (s_recording is not null) Log.Info($"Sound: recording to {s_recording.Path}");
         }
     }
 
@@ -78,7 +82,7 @@ public static class AudioSystem
         {
             StopLocked();
             s_recording = WavWriter.Create(recordingPath);
-            s_studio.SetRecording(s_recording);
+            Studio.SetRecording(s_recording);
             if (s_recording is not null) Log.Info($"Sound: recording in game time to {s_recording.Path}");
         }
     }

@@ -36,14 +36,30 @@ internal sealed class MixerThread
 
     private void Run()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var lastProgress = TimeSpan.Zero;
         while (!m_stop)
         {
-            int want;
             try
             {
-                want = m_output.FramesWanted();
+                var want = m_output.FramesWanted();
                 if (want <= 0)
                 {
+                    // A device that stops taking sound must not stop the game's sounds from ending.
+                    // Mix on at the wall clock's pace (into the recording only) until it takes sound again.
+                    var stalled = clock.Elapsed - lastProgress;
+                    if (stalled > StallLimit)
+                    {
+                        var frames = (int)System.Math.Min(stalled.TotalSeconds * AudioFormat.SAMPLE_RATE, AudioFormat.SAMPLE_RATE);
+                        while (frames > 0)
+                        {
+                            var chunk = m_buffer.AsSpan(0, System.Math.Min(frames, AudioFormat.BUFFER_FRAMES) * AudioFormat.CHANNELS);
+                            m_mixer.Render(chunk);
+                            m_recording?.Write(chunk);
+                            frames -= chunk.Length / AudioFormat.CHANNELS;
+                        }
+                        lastProgress = clock.Elapsed;
+                    }
                     Thread.Sleep(1);
                     continue;
                 }
@@ -51,6 +67,7 @@ internal sealed class MixerThread
                 m_mixer.Render(span);
                 m_output.Write(span);
                 m_recording?.Write(span);
+                lastProgress = clock.Elapsed;
             }
             catch (Exception ex)
             {
@@ -61,4 +78,6 @@ internal sealed class MixerThread
             }
         }
     }
+
+    private static readonly TimeSpan StallLimit = TimeSpan.FromMilliseconds(250);
 }

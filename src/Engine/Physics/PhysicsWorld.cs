@@ -17,6 +17,8 @@ internal sealed class PhysicsWorld
     private Bounds[] m_bounds = new Bounds[64];
     private int[] m_order = new int[64];
     private readonly List<GameBehaviour> m_receivers = new();
+    private Collider? m_other;
+    [ThreadStatic] private static PhysicsWorld? s_deliveringTo;
 
     public IReadOnlyList<Collider> Colliders => m_colliders;
 
@@ -110,13 +112,16 @@ internal sealed class PhysicsWorld
     private void Deliver(Collider self, Collider other, bool enter)
     {
         if (self.m_destroyed || !self.gameObject.activeInHierarchy) return;
+        s_deliveringTo = this;
         self.gameObject.GetComponents(m_receivers);
         for (var i = 0; i < m_receivers.Count; i++)
         {
             var r = m_receivers[i];
             if (!r.m_live) continue;
-            if (enter) Lifecycle.Call(r, "OnTriggerEnter", x => ((GameBehaviour)x).OnTriggerEnter(other));
-            else Lifecycle.Call(r, "OnTriggerExit", x => ((GameBehaviour)x).OnTriggerExit(other));
+            // No closure per contact: the other collider travels in a field.
+            m_other = other;
+            if (enter) Lifecycle.Call(r, "OnTriggerEnter", static x => ((GameBehaviour)x).OnTriggerEnter(s_deliveringTo!.m_other!));
+            else Lifecycle.Call(r, "OnTriggerExit", static x => ((GameBehaviour)x).OnTriggerExit(s_deliveringTo!.m_other!));
         }
     }
 

@@ -44,6 +44,16 @@ public sealed class EventSystem : Behaviour
 
     protected internal override void OnEnable() => UiSystem.Get().AddEventSystem(this);
 
+    protected internal override void OnCloned(Component original)
+    {
+        // A copy keeps its own pointer state.
+        m_pointer = null;
+        m_baseEvent = null;
+        m_currentSelected = null;
+        m_lastPressed = null;
+        m_hasLastPosition = false;
+    }
+
     protected internal override void OnDisable() => UiSystem.Get().RemoveEventSystem(this);
 
     /// <summary>Makes go the selected object, telling the old and the new one.</summary>

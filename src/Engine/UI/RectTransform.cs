@@ -168,10 +168,20 @@ public sealed class RectTransform : Component
         return prt is null ? default : prt.rect;
     }
 
-    /// <summary>Picks up a move made on the transform since the rectangle last placed it.</summary>
+    /// <summary>
+    /// Picks up a move made on the transform since the rectangle last placed it. Until the rectangle
+    /// first places it, the transform's position stands, whatever set it.
+    /// </summary>
     private void Adopt()
     {
-        if (!m_hasWritten) return;
+        if (!m_hasWritten)
+        {
+            m_writtenAnchorRef = AnchorReference(ParentRect());
+            m_writtenLocal = transform.localPosition;
+            m_anchoredPosition = new Vector2(m_writtenLocal.X, m_writtenLocal.Y) - m_writtenAnchorRef;
+            m_hasWritten = true;
+            return;
+        }
         var local = transform.localPosition;
         if (local == m_writtenLocal) return;
         m_anchoredPosition = new Vector2(local.X, local.Y) - m_writtenAnchorRef;
@@ -201,6 +211,22 @@ public sealed class RectTransform : Component
         m_writtenAnchorRef = o.m_writtenAnchorRef;
         m_layoutStamp = -1;
     }
+
+    // The object's transform, reached through its rectangle as UI code expects.
+    public Vector3 localPosition { get => transform.localPosition; set => transform.localPosition = value; }
+    public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
+    public System.Numerics.Quaternion localRotation { get => transform.localRotation; set => transform.localRotation = value; }
+    public Vector3 localEulerAngles { get => transform.localEulerAngles; set => transform.localEulerAngles = value; }
+    public Vector3 position { get => transform.position; set => transform.position = value; }
+    public Transform? parent => transform.parent;
+    public int childCount => transform.childCount;
+    public Transform GetChild(int index) => transform.GetChild(index);
+    public Transform? Find(string path) => transform.Find(path);
+    public void SetParent(Transform? newParent, bool worldPositionStays = true) => transform.SetParent(newParent, worldPositionStays);
+    public void SetAsFirstSibling() => transform.SetAsFirstSibling();
+    public void SetAsLastSibling() => transform.SetAsLastSibling();
+    public void SetSiblingIndex(int index) => transform.SetSiblingIndex(index);
+    public int GetSiblingIndex() => transform.GetSiblingIndex();
 
     /// <summary>A rectangle stands for its object's transform wherever one is wanted (parenting, finding).</summary>
     public static implicit operator Transform(RectTransform rt) => rt.transform;

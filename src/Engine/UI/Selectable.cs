@@ -37,11 +37,16 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     public bool hasSelection => m_hasSelection;
 
+    /// <summary>
+    /// How the control looks: switched off by its own flag it shows disabled; held off by a fading
+    /// group above it, it keeps its normal look (a page fading out does not flash its buttons grey).
+    /// </summary>
     public SelectionState currentSelectionState
     {
         get
         {
-            if (!IsInteractable()) return SelectionState.Disabled;
+            if (!m_interactable) return SelectionState.Disabled;
+            if (!IsInteractable()) return SelectionState.Normal;
             if (m_pointerDown && m_pointerInside) return SelectionState.Pressed;
             if (m_pointerInside && !m_pointerDown) return SelectionState.Highlighted;
             return SelectionState.Normal;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvand.Engine.Core;
 using Quorvand.Engine.Diagnostics;
 using Quorvand.Engine.Math;
 
@@ -192,6 +193,14 @@ public abstract class TextGraphic : Graphic, ITextLabel
     }
 
     protected void MarkChanged() => m_version++;
+
+    protected internal override void OnCloned(Component original)
+    {
+        // The copy lays itself out afresh (and reports its own bad tags).
+        m_laidVersion = 0;
+        m_parsedVersion = 0;
+        m_loggedText = null;
+    }
 
     private void EnsureParsed()
     {

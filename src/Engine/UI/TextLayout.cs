@@ -1,3 +1,4 @@
+using Quorvand.Engine.Core;
 using Quorvand.Engine.Math;
 
 namespace Quorvand.Engine.UI;
@@ -6,6 +7,7 @@ namespace Quorvand.Engine.UI;
 /// Breaks styled characters into lines (at spaces, or inside a word longer than the line) and places
 /// them in a rectangle by alignment. Lists are kept between layouts, so laying out again allocates nothing.
 /// </summary>
+[CopyDeep]
 internal sealed class TextLayout
 {
     /// <summary>Height of an inline sprite per text unit of its size, and how far below the baseline it starts.</summary>

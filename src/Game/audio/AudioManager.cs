@@ -61,19 +61,10 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     public static void PlaySoundEvent(string path, float volume = 1f, GameObject? attachObject = null)
     {
-        if (!On) return;
-        try
-        {
-            var e = GetSoundEvent(path);
-            if (!e.IsValid()) return;
-            if (attachObject != null) e.Set3DAttributes(To3DAttributes(attachObject));
-            e.SetVolume(volume * m_volumeFactor);
-            e.Start();
-        }
-        catch (EventNotFoundException)
-        {
-            // An event no bank has is simply not heard.
-        }
+        if (!On || !TryCreate(path, out var e)) return;
+        if (attachObject != null) e.Set3DAttributes(To3DAttributes(attachObject));
+        e.SetVolume(volume * m_volumeFactor);
+        e.Start();
     }
 
     /// <summary>Plays path + "00", "01", … up to count − 1, one of them at random.</summary>
@@ -93,38 +84,38 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>A new instance of the event; throws EventNotFoundException when no bank has it.</summary>
     public static EventInstance GetSoundEvent(string path)
     {
-        var studio = AudioSystem.Studio;
-        if (studio.GetEvent(path, out var description) != AudioResult.Ok || description is null) throw new EventNotFoundException(path);
+        if (AudioSystem.Studio.GetEvent(path, out var description) != AudioResult.Ok || description is null) throw new EventNotFoundException(path);
         description.CreateInstance(out var e);
         return e;
+    }
+
+    /// <summary>GetSoundEvent without the exception, for the paths that swallow the failure anyway.</summary>
+    internal static bool TryCreate(string path, out EventInstance instance)
+    {
+        instance = default;
+        if (AudioSystem.Studio.GetEvent(path, out var description) != AudioResult.Ok || description is null) return false;
+        return description.CreateInstance(out instance) == AudioResult.Ok;
     }
 
     /// <summary>Starts a named loop once; it runs until stopped, whether or not sound is on.</summary>
     public static void PlaySoundLoop(string path, float volume = 1f, GameObject? attachObject = null)
     {
+        if (path is null) return;
         if (m_dic.TryGetValue(path, out var running))
         {
             if (running.IsValid()) return;
             m_dic.Remove(path);
         }
-        try
-        {
-            var e = GetSoundEvent(path);
-            if (!e.IsValid()) return;
-            if (attachObject != null) e.Set3DAttributes(To3DAttributes(attachObject));
-            e.SetVolume(volume * m_volumeFactor);
-            e.Start();
-            m_dic[path] = e;
-        }
-        catch (EventNotFoundException)
-        {
-            // An event no bank has is simply not heard.
-        }
+        if (!TryCreate(path, out var e)) return;
+        if (attachObject != null) e.Set3DAttributes(To3DAttributes(attachObject));
+        e.SetVolume(volume * m_volumeFactor);
+        e.Start();
+        m_dic[path] = e;
     }
 
     public static void StopSoundLoop(string path)
     {
-        if (!m_dic.Remove(path, out var e)) return;
+        if (path is null || !m_dic.Remove(path, out var e)) return;
         e.Stop(StopMode.Immediate);
     }
 
@@ -135,7 +126,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     }
 
     /// <summary>True while a loop of this path is recorded and still sounding.</summary>
-    public static bool IsLoopPlaying(string path) => m_dic.TryGetValue(path, out var e) && e.IsValid();
+    public static bool IsLoopPlaying(string path) => path is not null && m_dic.TryGetValue(path, out var e) && e.IsValid();
 
     public static void SetVolume(float volume, bool reset = false)
     {

@@ -66,7 +66,7 @@ public sealed class MusicManager : Singleton<MusicManager>
 
     protected override void Update()
     {
-        if (ON != m_bOldStatus) TurnOn(ON);
+        if (ON != m_bOldStatus && ReferenceEquals(s_live, this)) TurnOn(ON);
     }
 
     protected override void OnDestroy()
@@ -127,15 +127,9 @@ public sealed class MusicManager : Singleton<MusicManager>
         if (!ON) yield return null;
         m_sCurrentMusic = path;
         player.Stop(StopMode.AllowFadeOut);
-        try
-        {
-            player = AudioManager.GetSoundEvent(path);
-            UpdateVolume();
-            player.Start();
-        }
-        catch (EventNotFoundException)
-        {
-            // Music no bank has is not heard; the path stays current, so asking again does nothing.
-        }
+        // Music no bank has is not heard; the path stays current, so asking again does nothing.
+        if (!AudioManager.TryCreate(path, out player)) yield break;
+        UpdateVolume();
+        player.Start();
     }
 }

@@ -6,12 +6,7 @@ namespace Quorvand.Game.Content;
 /// <summary>The localized lines of levels and characters, filled in without ever failing on a bad format.</summary>
 public static class ContentTexts
 {
-    /// <summary>An amount of coins with the coin sprite of the rich text.</summary>
-    public const string COINS_TEXT = "{0}<sprite=0>";
-
     public static string Get(string key) => theLocalizer.Get(key);
-
-    public static string GetCoinsText(int coins) => string.Format(CultureInfo.InvariantCulture, COINS_TEXT, coins);
 
     /// <summary>A localized format with a broken placeholder shows as written rather than failing.</summary>
     public static string Format(string format, object value)

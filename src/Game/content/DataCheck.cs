@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorvand.Engine.Animation;
 using Quorvand.Engine.Core;
 using Quorvand.Engine.Platform.Headless;
 using Quorvand.Game.Art;
@@ -18,6 +17,8 @@ namespace Quorvand.Game.Content;
 /// </summary>
 public static class DataCheck
 {
+    private const int CHECK_SILHOUETTE_SIZE = 16;
+
     /// <summary>0 when every file is sound, 1 when anything is wrong.</summary>
     public static int Run(TextWriter @out)
     {
@@ -91,8 +92,10 @@ public static class DataCheck
             var animator = c.m_animator;
             while (animator != null && animator.HasState(0, PostureLibrary.StateName(postures))) postures++;
             if (postures < 3) report.Error(name, 0, $"character {c.m_id} has {postures} postures; walls need at least 3");
-            c.LazyInit();
-            if (c.m_textures.Length < postures) report.Error(name, 0, $"character {c.m_id} has {c.m_textures.Length} silhouettes for {postures} postures");
+            // Small silhouettes tell whether the figure makes one per posture, without the cost of full ones.
+            var model = c.GetComponent<CharacterModel>();
+            var textures = model != null ? model.MakeSilhouettes(CHECK_SILHOUETTE_SIZE).Length : 0;
+            if (textures < postures) report.Error(name, 0, $"character {c.m_id} has {textures} silhouettes for {postures} postures");
         }
     }
 }

@@ -16,6 +16,7 @@ public sealed class RoadObjCollider : GameBehaviour
 {
     public const string PARA_BLEND = "Blend";
     public const string STATE_DEATH = "DEATH";
+    public const string STATE_IDLE = "IDLE";
     private const float FLING_TIME = 4f;
     private const float FLING_SPEED = 10f;
     private const float FLING_GRAVITY = 15f;
@@ -31,6 +32,17 @@ public sealed class RoadObjCollider : GameBehaviour
     {
         if (m_animator != null) m_animator.SetFloat(PARA_BLEND, GameRandom.value);
         m_transformCached.SetUp(transform);
+    }
+
+    /// <summary>Back to the pose, look and walk of a fresh copy, with an idle pose of its own.</summary>
+    public void ResetForReuse()
+    {
+        m_transformCached.ResetMe();
+        gameObject.SetActive(true);
+        if (m_walkObj != null) m_walkObj.ResetForReuse();
+        if (m_animator == null) return;
+        m_animator.SetFloat(PARA_BLEND, GameRandom.value);
+        if (m_animator.HasState(0, STATE_IDLE)) m_animator.Play(STATE_IDLE);
     }
 
     protected override void OnDisable() => m_crash = false;

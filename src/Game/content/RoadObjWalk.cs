@@ -18,10 +18,21 @@ public sealed class RoadObjWalk : GameBehaviour
     /// <summary>Units per second in the parent's space.</summary>
     public Vector3 m_vel;
 
+    private Vector3 m_orgVel;
+
     protected override void Awake()
     {
         if (m_animator == null) m_animator = GetComponent<Animator>() ?? gameObject.GetComponentInChildren<Animator>(true);
         m_transformCached.SetUp(transform);
+        m_orgVel = m_vel;
+    }
+
+    /// <summary>A copy used again walks from where and how its template did.</summary>
+    public void ResetForReuse()
+    {
+        m_transformCached.ResetMe();
+        m_vel = m_orgVel;
+        enabled = true;
     }
 
     protected override void OnEnable()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvand.Engine.Animation;
 using Quorvand.Engine.Core;
 using Quorvand.Engine.Physics;
+using Quorvand.Game.Run;
 
 namespace Quorvand.Game.Content;
 
@@ -13,14 +14,16 @@ namespace Quorvand.Game.Content;
 /// <remarks>
 /// Frames: the spawner and the moving frame are scaled so that its lanes (±0.65) meet the runner's
 /// two sides (±0.125 in the world), and a walker's turning points (±1.5) fall just inside the walls.
-/// Touch boxes are 0.18 wide: an object in a side lane is touched only from that side, one in the
-/// centre from both.
+/// Touch boxes are 0.18 wide: an object standing in a side lane is touched only from that side,
+/// one standing in the centre from both. Walkers are slimmer, 0.12: one crossing the middle can be
+/// passed on either side, so where it will be when it arrives is what counts.
 /// </remarks>
 public sealed class RoadObjectKit
 {
     /// <summary>World size of one unit of the spawner's frame.</summary>
-    public const float FRAME_SCALE = 0.125f / LevelObjHandler.LANE_OFFSET;
+    public const float FRAME_SCALE = RoadGeometry.SPAWNER_SCALE;
     public const float TOUCH_HALF_WIDTH = 0.09f;
+    public const float WALKER_HALF_WIDTH = 0.06f;
     public const float WALKING_MUMMY_SPEED = 1.1f;
     public const float GATE_HALF_WIDTH = 0.45f;
 
@@ -118,6 +121,7 @@ public sealed class RoadObjectKit
         LevelElementEnum.COIN => (new Vector3(0f, 0.13f, 0f), new Vector3(2f * TOUCH_HALF_WIDTH, 0.16f, 0.1f)),
         LevelElementEnum.FEVER_MODE or LevelElementEnum.TIMER => (new Vector3(0f, 0.15f, 0f), new Vector3(2f * TOUCH_HALF_WIDTH, 0.2f, 0.1f)),
         LevelElementEnum.OBSTACLE => (new Vector3(0f, 0.09f, 0f), new Vector3(2f * TOUCH_HALF_WIDTH, 0.18f, 0.08f)),
+        LevelElementEnum.ALIEN or LevelElementEnum.MUMMY_WALK => (new Vector3(0f, 0.15f, 0f), new Vector3(2f * WALKER_HALF_WIDTH, 0.3f, 0.12f)),
         _ => (new Vector3(0f, 0.15f, 0f), new Vector3(2f * TOUCH_HALF_WIDTH, 0.3f, 0.12f)),
     };
 }

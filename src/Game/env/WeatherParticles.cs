@@ -22,30 +22,32 @@ internal static class WeatherParticles
 
         var ps = new GameObject(kind.ToString()) { layer = layer }.AddComponent<ParticleSystem>();
         ps.transform.SetParent(go.transform, false);
-        ps.transform.localPosition = new Vector3(0f, 1.7f, 0.5f) * scale;
+        // Over the stretch the camera sees, kept clear of the lens: near the camera each drop would
+        // cover a large part of the picture, at a real cost in fill.
+        ps.transform.localPosition = new Vector3(0f, 1.7f, 1.0f) * scale;
         // Emitting along +z, turned to fall: a little past straight down, so they drift at the camera.
         ps.transform.localEulerAngles = new Vector3(100f, 0f, 0f);
         ps.playOnAwake = false;
         ps.loop = true;
         ps.duration = 5f;
         ps.shape = ParticleShape.Box;
-        ps.shapeBoxSize = new Vector3(2.8f, 3.4f, 0.1f) * scale;
+        ps.shapeBoxSize = new Vector3(1.9f, 3.2f, 0.1f) * scale;
         ps.simulationSpace = ParticleSpace.World;
         switch (kind)
         {
             case WeatherLook.PARTICLES.Rain:
-                ps.maxParticles = 520;
-                ps.rateOverTime = 1100f;
+                ps.maxParticles = 300;
+                ps.rateOverTime = 640f;
                 ps.startSpeed = Scaled(6f, 7.5f, scale);
                 ps.startLifetime = new FloatRange(0.3f, 0.4f);
                 ps.startSize = Scaled(0.016f, 0.024f, scale);
-                ps.velocityStretch = 0.04f;
+                ps.velocityStretch = 0.032f;
                 ps.startColor = new Color(0.78f, 0.85f, 0.98f, 0.6f);
                 ps.colorAtEnd = new Color(1f, 1f, 1f, 0.7f);
                 break;
             case WeatherLook.PARTICLES.Snow:
-                ps.maxParticles = 480;
-                ps.rateOverTime = 100f;
+                ps.maxParticles = 320;
+                ps.rateOverTime = 70f;
                 ps.startSpeed = Scaled(0.35f, 0.55f, scale);
                 ps.startLifetime = new FloatRange(3.5f, 4.5f);
                 ps.startSize = Scaled(0.035f, 0.06f, scale);
@@ -53,8 +55,8 @@ internal static class WeatherParticles
                 ps.colorAtEnd = new Color(1f, 1f, 1f, 0.2f);
                 break;
             case WeatherLook.PARTICLES.Leaves:
-                ps.maxParticles = 200;
-                ps.rateOverTime = 36f;
+                ps.maxParticles = 150;
+                ps.rateOverTime = 26f;
                 ps.startSpeed = Scaled(0.3f, 0.5f, scale);
                 ps.startLifetime = new FloatRange(4f, 5f);
                 ps.startSize = Scaled(0.05f, 0.085f, scale);

@@ -53,7 +53,7 @@ public sealed class UnlockStatus : GameBehaviour
                 {
                     case UnlockCondition.Contidion.Coins:
                         ShowButton(true);
-                        SetText(m_buttonText, ContentTexts.GetCoinsText(condition.m_value));
+                        SetText(m_buttonText, CoinsText.GetCoinsText(condition.m_value));
                         break;
                     case UnlockCondition.Contidion.Video:
                         ShowButton(true);

@@ -1,18 +1,24 @@
 using System.Numerics;
 using Quorvand.Engine.Core;
 using Quorvand.Engine.Rendering;
+using Quorvand.Game.Content;
 
 namespace Quorvand.Game.Run;
 
 /// <summary>
 /// The built-in player of the local runner. It looks at the road as a player would and decides
 /// which gesture to make; the input adapters turn that into key and pointer input, so the rules
-/// treat it like anyone else. Skill is its chance of aiming for the right posture at a wall.
+/// treat it like anyone else. It goes for the hole (one whose letter belongs to the word, in Word
+/// runs), makes its last tap inside the perfect-tap band, and between walls steps out of the way of
+/// obstacles and towards coins and the kinds a challenge asks it to hit. Skill is its chance of
+/// aiming for the right posture at a wall.
 /// </summary>
 public sealed class AutoPlayer
 {
     private const float ZONE_EXIT_MARGIN = -2.5f;
     private const float GATE_MARGIN = 0.05f;
+    /// <summary>Seconds between two presses on pages, as a player reads before pressing again.</summary>
+    private const float PAGE_PRESS_GAP = 0.6f;
 
     private readonly float m_skill;
     private Wall? m_aimWall;
@@ -20,6 +26,7 @@ public sealed class AutoPlayer
     private bool m_aimRight = true;
     private int m_wrongChoice;
     private float m_lastRevive;
+    private float m_nextPagePress;
 
     public AutoPlayer(float skill)
     {
@@ -34,6 +41,12 @@ public sealed class AutoPlayer
     public AutoAction Decide(out Vector2 press)
     {
         press = ScreenPress;
+        if (Time.time >= m_nextPagePress && AutoPlayPages.FindPress(out press))
+        {
+            m_nextPagePress = Time.time + PAGE_PRESS_GAP;
+            return AutoAction.Press;
+        }
+        press = ScreenPress;
         var level = QZLevel.GetLevel();
         if (level == null) return AutoAction.None;
         if (QZLevel.m_showingTUT)
@@ -45,12 +58,15 @@ public sealed class AutoPlayer
         if (runner == null || road == null || runner.IsDeath() || runner.IsWin() || runner.IsInTransition()) return AutoAction.None;
         if (runner.m_timeSinceRevive < 0.2f) return AutoAction.None;
         var wall = road.CurrWall();
-        if (wall == null || !wall.gameObject.activeInHierarchy || wall.m_timer <= 0f) return AutoAction.None;
+        if (wall == null || !wall.gameObject.activeInHierarchy) return AutoAction.None;
+        // A wall still waiting beyond the top is not in sight yet, unless a hint asks for a move.
+        if (wall.m_timer <= 0f && !QZLevel.m_showingFirstTUT) return AutoAction.None;
         Aim(wall, runner);
 
-        var target = ChoosePanel(wall, runner);
+        var target = ChoosePanel(level, wall, runner);
         if (target == null) return AutoAction.None;
         var side = ReferenceEquals(target, wall.m_leftPoseWall) ? Player.POS.RIGHT : Player.POS.LEFT;
+        side = RoadObjects.ChooseSide(level, road, runner, wall, side);
         if (runner.GetSidePos() != side) return side == Player.POS.RIGHT ? AutoAction.SwipeLeft : AutoAction.SwipeRight;
         if (runner.IsInFeverMode()) return AutoAction.None;
 
@@ -94,19 +110,30 @@ public sealed class AutoPlayer
         m_wrongChoice = GameRandom.Range(0, 2);
     }
 
-    /// <summary>The hole to go for: one whose posture can be tapped to, nearest to the runner first.</summary>
-    private static PoseWall? ChoosePanel(Wall wall, Player runner)
+    /// <summary>
+    /// The hole to go for: one whose posture can be tapped to and whose letter, if any, belongs to
+    /// the word; a needed letter first, then the hole nearest the runner.
+    /// </summary>
+    private static PoseWall? ChoosePanel(QZLevel level, Wall wall, Player runner)
     {
         var left = wall.m_leftPoseWall;
         var right = wall.m_rightPoseWall;
-        var leftOk = left != null && left.HasHole && wall.m_randomList.Contains(left.GetPoseIndex());
-        var rightOk = right != null && right.HasHole && wall.m_randomList.Contains(right.GetPoseIndex());
-        if (leftOk && rightOk) return runner.GetSidePos() == Player.POS.LEFT ? right : left;
-        if (leftOk) return left;
-        if (rightOk) return right;
+        var l = PanelValue(level, wall, left);
+        var r = PanelValue(level, wall, right);
+        if (l > 0 && l == r) return runner.GetSidePos() == Player.POS.LEFT ? right : left;
+        if (l > 0 || r > 0) return l >= r ? left : right;
         // No hole it can tap to: any hole, to stand in front of it at least.
         if (left != null && left.HasHole) return left;
         return right != null && right.HasHole ? right : null;
+    }
+
+    /// <summary>0: not worth going for; 1: a plain hole; 2: a hole with a letter of the word.</summary>
+    private static int PanelValue(QZLevel level, Wall wall, PoseWall? panel)
+    {
+        if (panel == null || !panel.HasHole || !wall.m_randomList.Contains(panel.GetPoseIndex())) return 0;
+        var letter = panel.GetLetter();
+        if (letter is null) return 1;
+        return level.IsCorrectLetter(letter) ? 2 : 0;
     }
 
     private static bool InZone(Player runner, Wall wall)

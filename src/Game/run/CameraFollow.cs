@@ -13,6 +13,8 @@ public sealed class CameraFollow : GameBehaviour
 
     public static CameraFollow? I { get; private set; }
 
+    public const float VIBRATE_SHAKE = 0.4f;
+
     public TransformCached m_transformCached = new();
     public Player? m_player;
     public float m_shakeTimer;
@@ -32,6 +34,23 @@ public sealed class CameraFollow : GameBehaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(I, this)) I = null;
+    }
+
+    /// <summary>On the desktop a vibration is a short nudge of the camera.</summary>
+    protected override void OnEnable()
+    {
+        if (Engine.Device.Device.Services is Engine.Device.DesktopDevice desktop) desktop.Vibrated += OnVibrated;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Engine.Device.Device.Services is Engine.Device.DesktopDevice desktop) desktop.Vibrated -= OnVibrated;
+    }
+
+    private void OnVibrated()
+    {
+        // A stronger shake already running (a death) is left as it is.
+        if (m_shakeTimer <= 0f) Shake(VIBRATE_SHAKE);
     }
 
     /// <summary>A shake lasts m_shakeTime and fades linearly; a new one restarts it.</summary>

@@ -173,12 +173,9 @@ public sealed partial class QZLevel
     public void OnChallengeWon(LevelBuilder builder)
     {
         RESULT = MULTI_RESULT.WIN;
-        ForgetLastChallenge();
+        Progress.UIChallengesPage.m_lastChallenge = null;
         Progress.UserData.SetChallengeFinished(builder.m_gameMode, builder.m_id);
     }
-
-    /// <summary>The challenge page's remembered popup; it comes with the challenge pages.</summary>
-    partial void ForgetLastChallenge();
 
     /// <summary>Once per run: the finish gate comes, the runner crashes into it, the result page follows.</summary>
     public void ChallengeEnd()

@@ -46,12 +46,12 @@ public static class RoadGeometry
     public const float ROAD_HALF_WIDTH = 0.3f;
 
     /// <summary>The camera behind and above the runner.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 0.3f, -1.3f);
-    public static readonly Vector3 CameraLookAt = new(0f, 0.02f, 0.55f);
+    public static readonly Vector3 CameraPosition = new(0f, 0.42f, -1.5f);
+    public static readonly Vector3 CameraLookAt = new(0f, 0.0f, 0.75f);
     public const float CAMERA_FOV = 52f;
 
     /// <summary>Where the model flies on death: into the camera.</summary>
-    public static readonly Vector3 DeathOffset = new(0f, 0.27f, -0.82f);
+    public static readonly Vector3 DeathOffset = new(0f, 0.39f, -0.95f);
 
     /// <summary>
     /// The spawner's frame: road-object lanes at ±0.65 of it fall where the runner stands, so its

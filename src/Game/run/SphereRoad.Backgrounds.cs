@@ -86,8 +86,6 @@ public sealed partial class SphereRoad
         m_roadChange = StartCoroutine(RoadChange());
     }
 
-    public bool IsChangingRoad => m_roadChange is { IsRunning: true };
-
     /// <summary>
     /// Fades to black while the tunnel comes in, switches road, background and music at its middle,
     /// and fades back while it leaves.

@@ -103,6 +103,8 @@ public sealed partial class Wall : RoadDeco
         m_wallOnScreen = false;
         if (m_boxCollider != null) m_boxCollider.enabled = true;
         EnablePerfectTap(false);
+        // Placed by its new clock at once: nothing may read where it stood on its last pass.
+        m_mainRoad?.UpdateMoveForTranform(m_timer, transform);
     }
 
     partial void PlaceWordLetters(PoseWall? other);

@@ -129,9 +129,10 @@ public static partial class IngameScene
             var road = parts.Road;
             road.m_feverModeSettings = WeatherSet.CreateFeverModeSettings(r);
             road.m_bgs = Backgrounds.Create(road, r, RoadGeometry.ROAD_HALF_WIDTH, parts.Root.layer);
-            BuildSpawner(parts, parts.Root.layer);
             BuildDeathZone(parts, parts.Root.layer);
         }
+        // One spawner, on the local road: it is the one the run controller plays the level with.
+        BuildSpawner(local, local.Root.layer);
     }
 
     /// <summary>

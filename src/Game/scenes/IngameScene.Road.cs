@@ -13,7 +13,7 @@ namespace Quorvand.Game.Scenes;
 public static partial class IngameScene
 {
     /// <summary>One road of the scene, with the parts the rest of the scene links to.</summary>
-    public sealed class RoadParts
+    private sealed class RoadParts
     {
         public GameObject Root = null!;
         public SphereRoad Road = null!;
@@ -31,7 +31,7 @@ public static partial class IngameScene
         parts.Road = road;
         var wallRoot = Child(sphere, "Walls", Vector3.Zero, layer);
         road.m_wall = wallRoot;
-        var look = new WallLook();
+        var look = new WallLook { Letters = IngameSceneLetters.Template(parts.Root.transform, layer) };
         parts.Walls = new Wall[WALL_COUNT];
         for (var i = 0; i < WALL_COUNT; i++) parts.Walls[i] = BuildWall(wallRoot, i, road, layer, look);
         road.m_walls = parts.Walls;
@@ -39,7 +39,7 @@ public static partial class IngameScene
         var tunnel = Child(sphere, "Tunnel", Vector3.Zero, layer);
         var sky = tunnel.gameObject.AddComponent<SkyDeco>();
         sky.m_mainRoad = road;
-        TunnelLook.Create(tunnel, RoadGeometry.SPHERE_RADIUS, RoadGeometry.ROAD_HALF_WIDTH * 2.6f, RoadGeometry.CameraPosition.Y * 1.6f, layer);
+        TunnelLook.Create(tunnel, RoadGeometry.SPHERE_RADIUS, RoadGeometry.CameraPosition - RoadGeometry.SphereCenter, RoadGeometry.ROAD_HALF_WIDTH, layer);
         tunnel.gameObject.SetActive(false);
         road.m_tunel = sky;
 
@@ -58,6 +58,7 @@ public static partial class IngameScene
             renderMode = SurfaceMode.Cutout, colorGroup = LookGroups.WALLS, color = Wall.NORMAL_COL, doubleSided = true,
         };
         public readonly Material Stop = new("StopWall") { colorGroup = LookGroups.WALLS, color = new Color(0.62f, 0.64f, 0.7f, 1f) };
+        public GameObject? Letters;
         public readonly Material Glow = new("PerfectBand")
         {
             renderMode = SurfaceMode.Transparent, lit = false, receivesFog = false, color = new Color(0.35f, 0.95f, 1f, 0.55f),
@@ -113,9 +114,12 @@ public static partial class IngameScene
         AddMesh(stop.gameObject, look.Solid, look.Stop);
         panel.m_stopWall = stop.gameObject;
         var letter = Child(panelObj, "Letter", new Vector3(0f, SilhouetteFrame.Standard.top * 0.8f, -RoadGeometry.PANEL_THICKNESS), layer);
-        panel.m_extraObj = letter.gameObject.AddComponent<ExtraWallObj>();
-        panel.m_extraObj.m_objHolder = Child(letter, "Holder", Vector3.Zero, layer);
+        var holder = letter.gameObject.AddComponent<ExtraWallObj>();
+        Child(letter, "Holder", Vector3.Zero, layer);
+        holder.m_template = look.Letters;
+        holder.SetUpEditor();
         letter.gameObject.SetActive(false);
+        panel.m_extraObj = holder;
         panel.SetPoseIndex(-1);
         return panel;
     }

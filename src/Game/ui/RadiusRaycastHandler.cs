@@ -35,14 +35,29 @@ public class RadiusRaycastHandler : BaseRaycaster
         _instance = this;
         base.Awake();
         for (var i = m_pool.Count; i < POOL_SIZE; i++) m_pool.Add(new RadiusRaycasterResult());
-        // Pickers switched on before this handler woke up join now.
-        foreach (var r in FindObjectsOfType<RadiusRaycaster>())
-            if (r.isActiveAndEnabled) AddToList(r);
+        CollectPickers();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (!ReferenceEquals(_instance, this)) return;
+        _instance = null;
+        // A handler that goes (a copy removing itself) hands over to one that stays.
+        foreach (var other in FindObjectsOfType<RadiusRaycastHandler>())
+        {
+            if (ReferenceEquals(other, this)) continue;
+            _instance = other;
+            other.CollectPickers();
+            break;
+        }
+    }
+
+    /// <summary>Takes in every picker that is switched on (those switched on before this handler woke up too).</summary>
+    private void CollectPickers()
+    {
+        m_enabledList.Clear();
+        foreach (var r in FindObjectsOfType<RadiusRaycaster>())
+            if (r.isActiveAndEnabled) AddToList(r);
     }
 
     public void AddToList(RadiusRaycaster r)

@@ -1,8 +1,10 @@
+using Quorvand.Engine.Core;
 using Quorvand.Engine.UI;
 
 namespace Quorvand.Game.Ui;
 
 /// <summary>One picker's answer to one pointer event; records are pooled and reused.</summary>
+[CopyDeep]
 public sealed class RadiusRaycasterResult
 {
     public PointerEventData? m_eventData;

@@ -21,19 +21,20 @@ public static class UIKit
     public static readonly Color Mist = Hex(0xE8ECF4);
     public static readonly Color Grey = Hex(0xA3ABBD);
 
-    /// <summary>The object that carries the page handler and the touch handler; pages go below it.</summary>
+    /// <summary>
+    /// The object that carries the page handler and the touch handler, and the event system with its
+    /// guard when the world has none yet (so they survive scene loads together); pages go below it.
+    /// </summary>
     public static UIHandler CreateHandler(string name = "UI")
     {
         var go = new GameObject(name);
-        go.AddComponent<RadiusRaycastHandler>();
-        var handler = go.AddComponent<UIHandler>();
         if (EventSystem.current is null)
         {
-            var es = new GameObject("EventSystem");
-            es.AddComponent<EventSystem>();
-            es.AddComponent<EventSysHandler>();
+            go.AddComponent<EventSystem>();
+            go.AddComponent<EventSysHandler>();
         }
-        return handler;
+        go.AddComponent<RadiusRaycastHandler>();
+        return go.AddComponent<UIHandler>();
     }
 
     /// <summary>

@@ -50,7 +50,15 @@ public class UIMessageBox : UIPage
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        // A box that goes (a copy removing itself) leaves the one that stays as the box.
+        foreach (var other in FindObjectsOfType<UIMessageBox>(true))
+        {
+            if (ReferenceEquals(other, this)) continue;
+            instance = other;
+            break;
+        }
     }
 
     /// <summary>Fills the box and opens it above every page.</summary>

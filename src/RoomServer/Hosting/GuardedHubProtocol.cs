@@ -13,8 +13,12 @@ namespace Quorvand.RoomServer.Hosting;
 /// </summary>
 public sealed class GuardedHubProtocol : IHubProtocol
 {
+    private const int LINES_PER_SECOND = 20;
+
     private readonly IHubProtocol m_inner;
     private readonly ILogger m_log;
+    private long m_second;
+    private int m_lines;
 
     public GuardedHubProtocol(IHubProtocol inner, ILogger log)
     {
@@ -31,15 +35,23 @@ public sealed class GuardedHubProtocol : IHubProtocol
         try
         {
             var ok = m_inner.TryParseMessage(ref input, binder, out message);
-            if (ok && message is InvocationBindingFailureMessage failure)
+            if (ok && message is InvocationBindingFailureMessage failure && MayLog())
                 m_log.LogWarning("Refused call \"{Target}\": {Reason}", failure.Target, failure.BindingFailure.SourceException.Message);
             return ok;
         }
         catch (Exception ex)
         {
-            m_log.LogWarning("Malformed frame, closing the connection: {Reason}", ex.Message);
+            if (MayLog()) m_log.LogWarning("Malformed frame, closing the connection: {Reason}", ex.Message);
             throw;
         }
+    }
+
+    // A flood of bad frames must not become a flood of log lines.
+    private bool MayLog()
+    {
+        var second = Environment.TickCount64 / 1000;
+        if (Interlocked.Exchange(ref m_second, second) != second) Interlocked.Exchange(ref m_lines, 0);
+        return Interlocked.Increment(ref m_lines) <= LINES_PER_SECOND;
     }
 
     public void WriteMessage(HubMessage message, IBufferWriter<byte> output) => m_inner.WriteMessage(message, output);

@@ -34,9 +34,11 @@ public sealed class LocalRoomService : IAsyncDisposable
     {
         lock (m_gate)
         {
-            // A failed start is tried again on the next match.
-            if (m_starting is null || m_starting.IsFaulted || m_starting.IsCanceled) m_starting = StartOrFind(cancel);
-            return m_starting;
+            // A failed start is tried again on the next match, and another game's node is looked
+            // for again each time, since that game may have closed (then this one starts its own).
+            var stale = m_starting is null || m_starting.IsFaulted || m_starting.IsCanceled || (m_starting.IsCompleted && m_node is null);
+            if (stale) m_starting = StartOrFind(cancel);
+            return m_starting!;
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class RoomGateway
         var room = s.RoomId;
         var actor = s.Actor;
         if (room is null || !s.Exit(room) || Silenced) return;
-        await LeaveSeat(room, actor, connectionId, asInactive: true).ConfigureAwait(false);
+        await LeaveSeat(room, actor, connectionId, asInactive: true, dropped: true).ConfigureAwait(false);
     }
 
     public HelloReply Hello(string connectionId, HelloRequest? hello)
@@ -205,11 +205,11 @@ public sealed class RoomGateway
         return null;
     }
 
-    private async Task LeaveSeat(string room, int actor, string connectionId, bool asInactive)
+    private async Task LeaveSeat(string room, int actor, string connectionId, bool asInactive, bool dropped = false)
     {
         try
         {
-            var r = await Seats.LeaveAsync(room, actor, connectionId, asInactive).ConfigureAwait(false);
+            var r = await Seats.LeaveAsync(room, actor, connectionId, asInactive, dropped).ConfigureAwait(false);
             if (r.Snapshot is not null) m_cluster.SeatsChanged(r.Snapshot);
         }
         catch (Exception ex)

@@ -15,8 +15,12 @@ public interface ISeatStore : IAsyncDisposable
     Task<SeatResult> JoinRandomOrCreateAsync(string roomId, string gameVersion, RoomOptionsMessage options, SeatClaim claim);
     Task<SeatResult> JoinByNameAsync(string roomId, string gameVersion, SeatClaim claim);
     Task<SeatResult> RejoinAsync(string roomId, string gameVersion, int actor, SeatClaim claim);
-    /// <summary>Leaves for good, or as an inactive player; ignored unless the seat still belongs to that connection.</summary>
-    Task<SeatResult> LeaveAsync(string roomId, int actor, string connection, bool asInactive);
+    /// <summary>
+    /// Leaves for good, or as an inactive player; ignored unless the seat still belongs to that
+    /// connection. A dropped connection (not a chosen leave) keeps a master its role until its
+    /// time-to-live runs out; one who leaves hands it on at once.
+    /// </summary>
+    Task<SeatResult> LeaveAsync(string roomId, int actor, string connection, bool asInactive, bool dropped = false);
     Task<SeatResult> SetFlagsAsync(string roomId, int actor, string connection, bool? open, bool? visible);
     /// <summary>Expires inactive players and the empty room whose time has come.</summary>
     Task<SeatResult> SweepAsync(string roomId);

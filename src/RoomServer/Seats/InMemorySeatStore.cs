@@ -9,6 +9,7 @@ public sealed class InMemorySeatStore : ISeatStore
     {
         public int Actor;
         public bool Active;
+        public bool Dropped;
         public long Until;
         public string Node = "";
         public string Connection = "";
@@ -100,6 +101,7 @@ public sealed class InMemorySeatStore : ISeatStore
                 return Done(SeatResult.Fail(actor > 0 && actor < r.NextActor ? RoomErrorCode.PlayerExpired : RoomErrorCode.RejoinDenied));
             if (!string.Equals(seat.TokenHash, claim.TokenHash, StringComparison.Ordinal)) return Done(SeatResult.Fail(RoomErrorCode.RejoinDenied));
             seat.Active = true;
+            seat.Dropped = false;
             seat.Until = 0;
             seat.Node = claim.Node;
             seat.Connection = claim.Connection;
@@ -109,7 +111,7 @@ public sealed class InMemorySeatStore : ISeatStore
         }
     }
 
-    public Task<SeatResult> LeaveAsync(string roomId, int actor, string connection, bool asInactive)
+    public Task<SeatResult> LeaveAsync(string roomId, int actor, string connection, bool asInactive, bool dropped = false)
     {
         lock (m_gate)
         {
@@ -119,6 +121,7 @@ public sealed class InMemorySeatStore : ISeatStore
             if (asInactive && r.PlayerTtl != 0)
             {
                 seat.Active = false;
+                seat.Dropped = dropped;
                 seat.Until = r.PlayerTtl < 0 ? long.MaxValue : m_now() + r.PlayerTtl;
             }
             else
@@ -216,7 +219,7 @@ public sealed class InMemorySeatStore : ISeatStore
         {
             if (s.Active) { firstActive = s.Actor; break; }
         }
-        if (!(r.Seats.TryGetValue(r.Master, out var m) && m.Active)) r.Master = firstActive;
+        if (!(r.Seats.TryGetValue(r.Master, out var m) && (m.Active || m.Dropped))) r.Master = firstActive;
         if (firstActive == 0)
         {
             if (r.EmptySince < 0) r.EmptySince = now;

@@ -80,7 +80,7 @@ internal static class RedisScripts
           local first = 0
           for _, a in ipairs(list) do if s[a].a == 1 then first = a; break end end
           local m = s[r.master]
-          if not (m and m.a == 1) then r.master = first end
+          if not (m and (m.a == 1 or m.d == 1)) then r.master = first end
           if first == 0 then
             if r.empty < 0 then r.empty = now end
           else
@@ -127,10 +127,11 @@ internal static class RedisScripts
           end
           return nil
         end
-        local function leave_seat(r, s, actor, now, inactive)
+        local function leave_seat(r, s, actor, now, inactive, dropped)
           local e = s[actor]
           if inactive and r.pttl ~= 0 then
             e.a = 0
+            if dropped then e.d = 1 else e.d = 0 end
             if r.pttl < 0 then e.u = -1 else e.u = now + r.pttl end
             put_seat(r.id, actor, e)
           else
@@ -162,7 +163,7 @@ internal static class RedisScripts
               local s = seats(id)
               local e = s[actor]
               if e and e.n == node and e.a == 1 then
-                leave_seat(r, s, actor, now, true)
+                leave_seat(r, s, actor, now, true, true)
                 changed[#changed + 1] = settle(r, s, now)
               end
             end
@@ -235,12 +236,12 @@ internal static class RedisScripts
         end
         if e.t ~= ARGV[8] then return {15, 0, 0, ''} end
         redis.call('SREM', 'qv:ns:' .. e.n, r.id .. '|' .. actor)
-        e.a = 1; e.u = 0; e.n = ARGV[4]; e.c = ARGV[5]; e.k = ARGV[6]; e.i = ARGV[7]
+        e.a = 1; e.d = 0; e.u = 0; e.n = ARGV[4]; e.c = ARGV[5]; e.k = ARGV[6]; e.i = ARGV[7]
         put_seat(r.id, actor, e)
         return {0, actor, 0, settle(r, s, now)}
         """;
 
-    // ARGV: id actor conn inactive(0/1)
+    // ARGV: id actor conn inactive(0/1) dropped(0/1)
     public const string LEAVE = PRELUDE + """
         local now = now_ms()
         local r = room(ARGV[1])
@@ -249,7 +250,7 @@ internal static class RedisScripts
         local actor = tonumber(ARGV[2])
         local e = s[actor]
         if not e or e.a ~= 1 or e.c ~= ARGV[3] then return {20, 0, 0, ''} end
-        leave_seat(r, s, actor, now, ARGV[4] == '1')
+        leave_seat(r, s, actor, now, ARGV[4] == '1', ARGV[5] == '1')
         return {0, actor, 0, settle(r, s, now)}
         """;
 

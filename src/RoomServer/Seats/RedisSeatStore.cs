@@ -29,8 +29,8 @@ public sealed class RedisSeatStore : ISeatStore
     public Task<SeatResult> RejoinAsync(string roomId, string gameVersion, int actor, SeatClaim c) =>
         Decide(RedisScripts.REJOIN, roomId, gameVersion, actor, c.Node, c.Connection, c.NickName, c.UserId, c.TokenHash);
 
-    public Task<SeatResult> LeaveAsync(string roomId, int actor, string connection, bool asInactive) =>
-        Decide(RedisScripts.LEAVE, roomId, actor, connection, asInactive ? 1 : 0);
+    public Task<SeatResult> LeaveAsync(string roomId, int actor, string connection, bool asInactive, bool dropped = false) =>
+        Decide(RedisScripts.LEAVE, roomId, actor, connection, asInactive ? 1 : 0, dropped ? 1 : 0);
 
     public Task<SeatResult> SetFlagsAsync(string roomId, int actor, string connection, bool? open, bool? visible) =>
         Decide(RedisScripts.SET_FLAGS, roomId, actor, connection, Tri(open), Tri(visible));

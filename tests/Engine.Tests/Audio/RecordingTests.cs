@@ -67,6 +67,41 @@ public class RecordingTests : IDisposable
         Assert.Equal(72000 * 4, Header(File.ReadAllBytes(path)).DataBytes);
     }
 
+    private sealed class NoDevice : IAudioOutput
+    {
+        public bool Disposed;
+        public string Name => "no device";
+
+        public bool Open(int sampleRate, int channels, int bufferFrames)
+        {
+            Quorvand.Engine.Diagnostics.Log.Warning("No sound device: the game plays silently");
+            return false;
+        }
+
+        public int FramesWanted() => throw new InvalidOperationException("never asked once closed");
+        public void Write(ReadOnlySpan<float> interleaved) => throw new InvalidOperationException("never written once closed");
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void An_output_without_a_device_leaves_one_log_line_and_sound_goes_on_silently()
+    {
+        using var host = new HeadlessHost();
+        var device = new NoDevice();
+        AudioSystem.Start(device);
+        try
+        {
+            Assert.True(device.Disposed);
+            Assert.Equal("silent", AudioSystem.OutputName);
+            Assert.Single(host.LogLines.Lines);
+        }
+        finally
+        {
+            AudioSystem.Stop();
+        }
+        Assert.Equal("none", AudioSystem.OutputName);
+    }
+
     [Fact]
     public void A_recording_that_cannot_be_written_is_one_error_line_and_no_crash()
     {

@@ -140,5 +140,28 @@ public class LayoutTests
         Assert.Equal(new[] { Color.blue, Color.green, Color.red }, painter.Quads.Select(q => q.quad.c0).ToArray());
     }
 
+    [Fact]
+    public void A_copied_ui_tree_lays_out_and_draws_on_its_own()
+    {
+        using var host = new HeadlessHost();
+        var painter = new RecordingPainter();
+        UiRuntime.Painter = painter;
+        var canvas = UiFixture.Canvas();
+        var template = UiFixture.Rect(canvas.transform, "Row", new Vector2(400f, 100f), new Vector2(0f, 300f));
+        var label = template.gameObject.AddComponent<RichTextLabel>();
+        label.text = "AB";
+        host.Step();
+        var copy = EngineObject.Instantiate(template.gameObject, canvas.transform);
+        var copyRect = copy.GetComponent<RectTransform>()!;
+        copyRect.anchoredPosition = new Vector2(0f, -300f);
+        copy.GetComponent<RichTextLabel>()!.text = "XYZ";
+        painter.Clear();
+        host.Step();
+        Assert.Equal("AB", label.GetParsedText());
+        Assert.Equal(new[] { 'A', 'B', 'X', 'Y', 'Z' }, painter.Glyphs.Select(g => (char)g.codepoint).ToArray());
+        Assert.Equal(new Vector2(0f, 300f), template.anchoredPosition);
+        Assert.True(painter.Glyphs[2].origin.Y < painter.Glyphs[0].origin.Y - 250f, "the copy sits 600 units lower");
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 }

@@ -172,6 +172,31 @@ public class WeatherTests
     }
 
     [Fact]
+    public void A_scene_with_a_fixed_fog_puts_it_back_every_frame()
+    {
+        using var host = new HeadlessHost();
+        Shader.SetGlobalColor(Shader.AMBIENT_COLOR, Color.black);
+        var go = new GameObject("Fog");
+        go.SetActive(false);
+        var fog = go.AddComponent<QZSettingsAlone>();
+        fog.m_near = 3f;
+        fog.m_far = 12f;
+        fog.m_fogCol = Color.red;
+        go.SetActive(true);
+        Assert.True(RenderSettings.fog);
+        Assert.Equal(Color.white, Shader.GetGlobalColor(Shader.AMBIENT_COLOR));
+        host.Step();
+        Assert.Equal(12f, RenderSettings.fogEndDistance);
+        RenderSettings.fogEndDistance = 40f;
+        RenderSettings.fogColor = Color.blue;
+        host.Step();
+        Assert.Equal(3f, RenderSettings.fogStartDistance);
+        Assert.Equal(12f, RenderSettings.fogEndDistance);
+        Assert.Equal(Color.red, RenderSettings.fogColor);
+        Assert.Equal(FogMode.Linear, RenderSettings.fogMode);
+    }
+
+    [Fact]
     public void The_scene_set_has_four_or_more_weathers_and_at_least_two_bring_particles()
     {
         using var host = new HeadlessHost();

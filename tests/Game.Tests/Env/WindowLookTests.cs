@@ -52,8 +52,16 @@ public class WindowLookTests
             return PngPicture.Load(path);
         }
 
-        var meadow = Draw(worlds.First(w => w.name.Contains("Meadow")));
-        var night = Draw(worlds.First(w => w.name.Contains("Night")));
+        PngPicture meadow, night;
+        try
+        {
+            meadow = Draw(worlds.First(w => w.name.Contains("Meadow")));
+            night = Draw(worlds.First(w => w.name.Contains("Night")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
         foreach (var picture in new[] { meadow, night })
         {
             Assert.Equal(270, picture.Width);

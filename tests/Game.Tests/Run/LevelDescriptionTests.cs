@@ -170,6 +170,31 @@ public class LevelDescriptionTests
         Assert.Equal(0, template.m_challengeCfg.m_score);
     }
 
+    [Theory]
+    [InlineData("Normal:2", true, "Normal1")]
+    [InlineData("challenge:1", true, "Challenge0")]
+    [InlineData("Challenge:3", false, "no level Challenge 3")]
+    [InlineData("Word:0", false, "is not a level")]
+    [InlineData("Word", false, "is not a level")]
+    [InlineData("Multiplayer:1", false, "is not a level")]
+    [InlineData("Fever:1", false, "is not a level")]
+    public void A_level_is_chosen_by_mode_and_title_number(string name, bool ok, string expected)
+    {
+        using var host = new HeadlessHost();
+        var res = Registry(3, (GameMode.Challenge, 0));
+        Assert.Equal(ok, Quorvand.Game.Scenes.IngameScene.ChooseLevel(name, out var error));
+        if (ok)
+        {
+            Assert.Equal(expected, res.m_currLevel!.name);
+            Assert.Equal(res.m_currLevel.m_gameMode, QZLevel.GameMode);
+        }
+        else
+        {
+            Assert.Contains(expected, error);
+            Assert.Null(res.m_currLevel);
+        }
+    }
+
     [Fact]
     public void The_tutorial_road_flag_is_kept_under_its_key()
     {

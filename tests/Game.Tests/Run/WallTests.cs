@@ -99,6 +99,24 @@ public class WallTests
         Assert.Equal(25f, wall.m_actionAngle);
     }
 
+    [Fact]
+    public void A_panel_shows_one_letter_of_A_to_Z_and_refuses_anything_else()
+    {
+        using var host = RunKit.Start();
+        RunKit.DismissTutorial(host);
+        RunKit.UntilWallComing(host);
+        var panel = RunKit.Current.m_leftPoseWall!;
+        var display = panel.m_extraObj!.m_textHandler!;
+        Assert.True(panel.SetLetter("Q"));
+        Assert.Equal("Q", panel.GetLetter());
+        Assert.True(panel.m_extraObj.gameObject.activeSelf);
+        Assert.Equal(new[] { "Q" }, display.m_letters.Where(o => o!.activeSelf).Select(o => o!.name));
+        Assert.False(panel.SetLetter("q"));
+        Assert.False(panel.SetLetter("AB"));
+        panel.SetPoseIndex(2);
+        Assert.Null(panel.GetLetter());
+    }
+
     [Theory]
     [InlineData(WallAction.Invalid, 1f, 0, 0)]
     [InlineData(WallAction.ChangeSide, 1f, 1000, 1000)]

@@ -210,4 +210,58 @@ public class PageTests
         Assert.Equal(new[] { "" }, page.m_clicks);
         Assert.False(UIPage.IsButtonClicked(null, ""));
     }
+
+    [Fact]
+    public void The_first_handler_survives_scene_loads_and_a_second_one_removes_itself_without_taking_over()
+    {
+        Quorvand.Engine.Core.SceneManager.Register("PagesOne", _ => UIKitDialogs.CreateMessageBox(Build()));
+        Quorvand.Engine.Core.SceneManager.Register("PagesTwo", _ => UIKitDialogs.CreateMessageBox(Build()));
+        using var host = new HeadlessHost();
+        host.Load("PagesOne");
+        host.Step();
+        var first = UIHandler.I!;
+        var box = UIMessageBox.instance;
+        Quorvand.Engine.Core.SceneManager.LoadScene("PagesTwo");
+        host.Step(3);
+        Assert.Same(first, UIHandler.I);
+        Assert.Same(box, UIMessageBox.instance);
+        Assert.Single(Quorvand.Engine.Core.EngineObject.FindObjectsOfType<UIHandler>());
+        first.GotoMenu(typeof(PageA), false, false);
+        host.Step(30);
+        host.Input.Tap(At(0f, 0f));
+        host.Step(3);
+        Assert.Equal(new[] { "Go" }, first.GetMenu<PageA>()!.m_clicks);
+    }
+
+    [Fact]
+    public void A_copy_of_an_inactive_ui_template_runs_its_own_pages_box_and_touches()
+    {
+        using var host = new HeadlessHost();
+        var template = new Quorvand.Engine.Core.GameObject("Template");
+        template.SetActive(false);
+        template.AddComponent<EventSystem>();
+        template.AddComponent<EventSysHandler>();
+        template.AddComponent<RadiusRaycastHandler>();
+        var templateHandler = template.AddComponent<UIHandler>();
+        Page<PageA>(templateHandler, false);
+        UIKitDialogs.CreateMessageBox(templateHandler);
+
+        var copy = Quorvand.Engine.Core.EngineObject.Instantiate(template);
+        copy.SetActive(true);
+        host.Step();
+        var handler = UIHandler.I!;
+        Assert.Same(copy, handler.gameObject);
+        Assert.Same(copy.transform, UIMessageBox.instance!.transform.parent);
+        handler.GotoMenu(typeof(PageA), false, false);
+        host.Step(30);
+        var page = handler.GetMenu<PageA>()!;
+        host.Input.Tap(At(0f, 0f));
+        host.Step(3);
+        Assert.Equal(new[] { "Go" }, page.m_clicks);
+        UIMessageBox.instance!.ShowMessage("T", "M", MB.OK, MB.INVALID, MB.INVALID, page, "copy");
+        host.Step(20);
+        host.Input.Tap(At(0f, -140f));
+        host.Step(3);
+        Assert.Equal(new[] { (MB.OK, "copy") }, page.m_answers);
+    }
 }

@@ -174,4 +174,39 @@ public class RadiusRaycasterTests
         Assert.Equal(new[] { "LowButton" }, low.m_clicks);
         Assert.Equal(new[] { "Same" }, high.m_clicks);
     }
+
+    [Fact]
+    public void An_element_turned_away_takes_no_touch()
+    {
+        using var host = new HeadlessHost();
+        var board = new Board();
+        var a = board.Target("A", new Vector2(200f, 100f), Vector2.Zero, RadiusTouchUI.Priority.Normal);
+        host.Step();
+        Assert.Equal("A", board.Hit(host, 0f, 0f));
+        a.transform.localRotation = Quorvand.Engine.Math.Euler.ToQuaternion(0f, 180f, 0f);
+        Assert.Null(board.Hit(host, 0f, 0f));
+        board.picker.ignoreReversedGraphics = false;
+        Assert.Equal("A", board.Hit(host, 0f, 0f));
+    }
+
+    [Theory]
+    [InlineData(BlockingObjects.None, "A")]
+    [InlineData(BlockingObjects.ThreeD, null)]
+    [InlineData(BlockingObjects.TwoD, "A")]
+    [InlineData(BlockingObjects.All, null)]
+    public void Physics_objects_in_front_of_a_camera_canvas_block_touches_when_asked(BlockingObjects blocking, string? hit)
+    {
+        using var host = new HeadlessHost();
+        var board = new Board();
+        var cam = new GameObject("Cam").AddComponent<Quorvand.Engine.Rendering.Camera>();
+        board.canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        board.canvas.worldCamera = cam;
+        board.picker.blockingObjects = blocking;
+        var wall = new GameObject("Wall").AddComponent<Quorvand.Engine.Physics.BoxCollider>();
+        wall.size = new Vector3(10f, 10f, 1f);
+        wall.transform.position = new Vector3(0f, 0f, 5f);
+        board.Target("A", new Vector2(200f, 100f), Vector2.Zero, RadiusTouchUI.Priority.Normal);
+        host.Step();
+        Assert.Equal(hit, board.Hit(host, 0f, 0f));
+    }
 }

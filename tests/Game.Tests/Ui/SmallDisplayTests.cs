@@ -184,4 +184,18 @@ public class SmallDisplayTests
         host.Step();
         Assert.False(guard.IsClickedOnObj());
     }
+
+    [Fact]
+    public void A_scalable_image_gets_a_nine_slice_sprite_of_the_same_region()
+    {
+        using var host = new HeadlessHost();
+        var image = UIKit.CreateImage(Canvas().transform, "Bar", UiSprites.Coin, Color.white, new Vector2(300f, 100f), Vector2.Zero);
+        var scalable = image.gameObject.AddComponent<UIScalable>();
+        scalable.m_border = new Vector4(10f, 20f, 30f, 40f);
+        host.Step();
+        Assert.NotSame(UiSprites.Coin, image.sprite);
+        Assert.Same(UiSprites.Coin.texture, image.sprite!.texture);
+        Assert.Equal(UiSprites.Coin.rect, image.sprite.rect);
+        Assert.Equal(new Vector4(10f, 20f, 30f, 40f), image.sprite.border);
+    }
 }

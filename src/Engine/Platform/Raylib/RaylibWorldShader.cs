@@ -83,7 +83,9 @@ internal sealed unsafe class RaylibWorldShader : IDisposable
                 if (u_fog.z < 1.5) f = clamp((u_fog.y - v_depth) / max(u_fog.y - u_fog.x, 1e-4), 0.0, 1.0);
                 else if (u_fog.z < 2.5) f = clamp(exp(-u_fogColor.a * v_depth), 0.0, 1.0);
                 else { float x = u_fogColor.a * v_depth; f = clamp(exp(-x * x), 0.0, 1.0); }
-                rgb = mix(u_fogColor.rgb, rgb, f);
+                // The global tint darkens the fog too, so a black ambient (the tunnel) leaves nothing bright.
+                vec3 fogRgb = (u_mode.x > 0.5 || u_mode.w > 0.5) ? u_fogColor.rgb * u_global.rgb : u_fogColor.rgb;
+                rgb = mix(fogRgb, rgb, f);
             }
             // Only transparent surfaces keep their alpha, so the picture stays opaque.
             finalColor = vec4(rgb, u_mode.y > 1.5 ? base.a : 1.0);

@@ -1,0 +1,63 @@
+using Quorvand.Engine.Core;
+using Quorvand.Engine.UI;
+using Quorvand.Game.Audio;
+using Quorvand.Game.Run;
+using Quorvand.Game.Ui;
+
+namespace Quorvand.Game.Progress;
+
+/// <summary>
+/// "Complete" or "failed" at the end of a Challenge or Word run; after two seconds, or a tap on the
+/// backdrop once it is fully shown, the home scene comes through the fader.
+/// </summary>
+public class UIChallengesResultPage : UIPage
+{
+    public const float SHOW_TIME = 2f;
+    public const string HOME_SCENE = "HomeScene";
+    public const float FADE_SPEED = 3f;
+
+    public GameObject? m_failText;
+    public GameObject? m_completeText;
+    public float m_timer;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        AudioManager.StopAllSoundLoop();
+        var won = QZLevel.RESULT == MULTI_RESULT.WIN;
+        if (m_completeText != null) m_completeText.SetActive(won);
+        if (m_failText != null) m_failText.SetActive(!won);
+        if (won)
+        {
+            AudioManager.PlaySoundEvent("event:/Effects/goodthing", 1f);
+            // A won challenge has no popup to reopen on the way home, whoever decided the win.
+            UIChallengesPage.m_lastChallenge = null;
+        }
+        else if (QZLevel.RESULT == MULTI_RESULT.LOSE)
+        {
+            AudioManager.PlaySoundEvent("event:/Effects/fail_challenge", 1f);
+        }
+        if (QZLevel.GetLevel() is { } level && level.LocalPlayer is { } runner) QZLevel.OnGameEnd(runner.GetScore());
+        m_timer = 0f;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        m_timer += Time.deltaTime;
+        if (m_timer > SHOW_TIME && m_enabled) GoHome();
+    }
+
+    public override void OnButtonClicked(ref Button button)
+    {
+        if (!IsButtonClicked(button, "DarkPanel") || m_fTransitionFactor < 0.99f) return;
+        base.OnButtonClicked(ref button);
+        GoHome();
+    }
+
+    private void GoHome()
+    {
+        Enable(false);
+        FadeOutScreen.Instance?.LoadSceneAsync(HOME_SCENE, FADE_SPEED);
+    }
+}

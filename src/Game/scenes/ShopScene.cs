@@ -1,0 +1,148 @@
+using System.Numerics;
+using Quorvand.Engine.Core;
+using Quorvand.Engine.Math;
+using Quorvand.Engine.Physics;
+using Quorvand.Engine.Rendering;
+using Quorvand.Game.Art;
+using Quorvand.Game.Content;
+using Quorvand.Game.Menus;
+using Quorvand.Game.Progress;
+using Quorvand.Game.Ui;
+
+namespace Quorvand.Game.Scenes;
+
+/// <summary>
+/// "ShopScene": the display stand with the centred character large in the upper half, the carousel
+/// of every character below it, and the shop page over both (top bar, bottom card).
+/// </summary>
+public static class ShopScene
+{
+    public const string NAME = "ShopScene";
+    /// <summary>The carousel's root: its scale makes the nodes' spacing of 6.5 fit three on screen.</summary>
+    public static readonly Vector3 CarouselPosition = new(0f, -1.42f, -2f);
+    public const float STAND_SCALE = 2.6f;
+    public const float CAROUSEL_SCALE = 0.45f;
+    /// <summary>Nodes farther than this many spacings from the centre are not drawn.</summary>
+    public const float VISIBLE_SPACINGS = 1.8f;
+
+    public static void Register() => SceneManager.Register(NAME, Build);
+
+    private static void Build(Scene scene)
+    {
+        ShopSceneKit.EnsureServices();
+        var handler = ShopSceneKit.EnsureHandler();
+        ShopSceneKit.Look(UIKit.Hex(0x5B8DEF), UIKit.Hex(0xF9D9B8));
+        var camera = ShopSceneKit.CreateCamera();
+        var stand = ShopSceneKit.CreateStand(ShopSceneKit.StandPosition, STAND_SCALE, UIKit.Hex(0xFFFFFF), new Color(1f, 0.95f, 0.75f, 0.9f));
+        ShopSceneKit.Confetti(new Vector3(0f, 9f, 4f), 12f, 6f);
+
+        var page = handler.GetMenu<UIShopPage>();
+        // The carousel first: its start hides every page, the controller's then opens the shop page.
+        BuildCarousel(stand, page, camera);
+        var controller = new GameObject("ShopHandler").AddComponent<ShopHandler>();
+        controller.m_shopUI = page;
+    }
+
+    private static ShopScrollHandler BuildCarousel(UIPlayer stand, UIShopPage? page, Camera camera)
+    {
+        var root = new GameObject("Carousel");
+        root.transform.position = CarouselPosition;
+        root.transform.localScale = new Vector3(CAROUSEL_SCALE);
+        var centre = Marker(root.transform, "Center");
+        // A gold ring marks the place of the centred character.
+        ShopSceneKit.Prop(centre, "Selector", PrimitiveMeshes.Torus(1.7f, 0.13f, 48, 10), UIKit.Hex(0xF2B33D), new Vector3(0f, 0.04f, 0f));
+        var holder = Marker(root.transform, "Holder");
+        // The registry of a scene opened on its own wakes with the scene: the nodes come then.
+        root.AddComponent<CarouselNodes>();
+        var carousel = root.AddComponent<ShopScrollHandler>();
+        carousel.m_centerMarker = centre;
+        carousel.m_mapHolder = holder;
+        carousel.m_player = stand;
+        carousel.m_shop = page;
+        carousel.m_visibleSpacings = VISIBLE_SPACINGS;
+        carousel.m_speed = DragSpeed(camera);
+        return carousel;
+    }
+
+    /// <summary>Puts a node for every character of the catalogue on the carousel, and lays them out.</summary>
+    private sealed class CarouselNodes : GameBehaviour
+    {
+        protected override void Awake()
+        {
+            var carousel = GetComponent<ShopScrollHandler>();
+            if (carousel == null || carousel.m_mapHolder == null) return;
+            var holder = carousel.m_mapHolder;
+            var catalogue = QZResources.I != null ? QZResources.I.m_characters.m_characters : Array.Empty<CharacterData>();
+            foreach (var template in catalogue)
+                if (template != null) BuildNode(holder, template);
+            carousel.m_beginMarker = Marker(holder, "Begin");
+            carousel.m_endMarker = Marker(holder, "End");
+            carousel.Layout();
+        }
+    }
+
+    /// <summary>
+    /// The holder's units per (pixel per frame × second), so the nodes follow a finger that moves at
+    /// an even pace across the picture at 60 frames a second.
+    /// </summary>
+    private static float DragSpeed(Camera camera)
+    {
+        var depth = MathF.Abs(CarouselPosition.Z - camera.transform.position.Z);
+        var halfHeight = depth * MathF.Tan(camera.fieldOfView * 0.5f * GameMath.DEG2RAD);
+        var worldPerPixel = 2f * halfHeight / MathF.Max(1, Screen.height);
+        var localPerPixel = worldPerPixel / CAROUSEL_SCALE;
+        return localPerPixel * 60f;
+    }
+
+    private static void BuildNode(Transform holder, CharacterData template)
+    {
+        var go = new GameObject($"Node{template.m_id:D2}");
+        go.transform.SetParent(holder, false);
+        var box = go.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, 0.95f, 0f);
+        box.size = new Vector3(1.6f, 2f, 1.2f);
+
+        var body = new GameObject(ShopCharacterNode.CHARACTER);
+        body.transform.SetParent(go.transform, false);
+        body.transform.localRotation = Euler.ToQuaternion(0f, 180f, 0f);
+        var copy = EngineObject.Instantiate(template.gameObject, body.transform, false);
+        copy.name = template.gameObject.name;
+        copy.SetActive(true);
+        var t = copy.transform;
+        t.localPosition = Vector3.Zero;
+        t.localRotation = Quaternion.Identity;
+        t.localScale = Vector3.One;
+        var copyBox = copy.GetComponent<BoxCollider>();
+        if (copyBox != null) copyBox.enabled = false;
+        ShopSceneKit.Prop(go.transform, "Base", PrimitiveMeshes.Cylinder(0.62f, 0.12f, 28), new Color(1f, 1f, 1f, 1f), new Vector3(0f, -0.06f, 0f));
+
+        var locked = Padlock(go.transform);
+        locked.name = ShopCharacterNode.LOCKED;
+
+        var node = go.AddComponent<ShopCharacterNode>();
+        node.m_id = template.m_id;
+        node.m_data = copy.GetComponent<CharacterData>();
+        node.m_mazeUnlocked = body;
+        node.m_mazeLocked = locked;
+    }
+
+    /// <summary>A small golden padlock in front of a node.</summary>
+    private static GameObject Padlock(Transform parent)
+    {
+        var go = new GameObject("Padlock");
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = new Vector3(0f, 1f, -0.7f);
+        var gold = UIKit.Hex(0xF2B33D);
+        ShopSceneKit.Prop(go.transform, "Body", PrimitiveMeshes.RoundedBox(new Vector3(0.5f, 0.4f, 0.2f), 0.06f), gold, Vector3.Zero);
+        var shackle = ShopSceneKit.Prop(go.transform, "Shackle", PrimitiveMeshes.Torus(0.16f, 0.045f, 20, 8), MeshKit.Darker(gold, 0.8f), new Vector3(0f, 0.22f, 0f));
+        shackle.transform.localRotation = Euler.ToQuaternion(90f, 0f, 0f);
+        return go;
+    }
+
+    private static Transform Marker(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.transform;
+    }
+}
