@@ -26,6 +26,8 @@ public static class GameProgram
             Console.WriteLine(CommandLine.HELP);
             return 0;
         }
+        // The content check makes its own headless host and prints its own report.
+        if (options.CheckData) return Game.Content.DataCheck.Run(Console.Out);
         try
         {
             RoomServiceLauncher.Configure(options.Server);

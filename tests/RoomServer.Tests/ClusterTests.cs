@@ -22,7 +22,7 @@ public sealed class ClusterTests
         Pump.Until(() => a.Has("inactive:2") && b.HasPrefix("disconnected"), a, b);
         // Back through node 1, while the room still lives on node 0.
         Assert.True(b.Client.ReconnectAndRejoin(setup.Nodes[1].Address));
-        Pump.Until(() => b.Client.InRoom && a.Has("entered:2"), a, b);
+        Pump.Until(() => b.Client.InRoom && a.Count("entered:2") >= 2, a, b);
         Assert.Equal(2, b.Client.LocalPlayer!.ActorNumber);
         b.Client.Rpc(1, "Back", RpcTarget.Others);
         b.Client.SendOutgoingCommands();

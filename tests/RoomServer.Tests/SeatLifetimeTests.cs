@@ -74,7 +74,8 @@ public sealed class SeatLifetimeTests
         Assert.Equal(1, a.Client.CurrentRoom.PlayerCount);
 
         Assert.True(b.Client.ReconnectAndRejoin());
-        Pump.Until(() => b.Client.InRoom && a.Has("entered:2"), a, b);
+        // The first "entered:2" came with the first join; wait for the one the rejoin brings.
+        Pump.Until(() => b.Client.InRoom && a.Count("entered:2") >= 2, a, b);
         Assert.Equal(2, b.Client.LocalPlayer!.ActorNumber);
         Assert.Equal(4, b.Client.LocalPlayer.GetInt("score"));
         Assert.False(opponent.IsInactive);

@@ -44,7 +44,7 @@ public static class DataCheck
             all.m_allNormalLevels.Length, all.GetTotalChallengeByType(GameMode.Challenge), all.GetTotalChallengeByType(GameMode.Word),
             levels.Tints.Count, levels.Music.Length));
         @out.WriteLine(string.Format(CultureInfo.InvariantCulture, "Characters: {0}", characters.m_characters.Length));
-        @out.WriteLine(string.Format(CultureInfo.InvariantCulture, "Localization: {0} keys", keys));
+        @out.WriteLine(string.Format(CultureInfo.InvariantCulture, "Localization: {0} keys ({1})", keys, TagFileLoader.DisplayName(theLocalizer.FilePath)));
         if (report.HasErrors)
         {
             @out.WriteLine(string.Format(CultureInfo.InvariantCulture, "Errors ({0}):", report.Errors.Count));

@@ -1,4 +1,3 @@
-using KRO;
 using Quorvand.Engine.Core;
 using Quorvand.Engine.Resources;
 using Quorvand.Game.Audio;

@@ -32,6 +32,11 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
     public int m_ignoreScore = -1;
     public bool m_end;
 
+    /// <summary>Copies off the road, by template, ready to be placed again: a run makes no garbage.</summary>
+    private readonly Dictionary<QZLevelObj, Stack<QZLevelObj>> m_spare = new();
+    /// <summary>The run's copy of each level played so far, refreshed from its template at every road.</summary>
+    private readonly Dictionary<LevelBuilder, LevelBuilder> m_levelCopies = new();
+
     public LevelBuilder? GetBuilder() => m_builder;
 
     /// <summary>The number of groups of the run's level; only asked while there is a level.</summary>
@@ -60,7 +65,20 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
             QZLevel.GameMode = QZLevel.MULTIPLAYER ? GameMode.Multiplayer : GameMode.Normal;
         }
         if (QZLevel.GameMode == GameMode.Normal && QZLevel.MULTIPLAYER) QZLevel.GameMode = GameMode.Multiplayer;
-        QZLevel.GetLevel()?.SetLevelObjHandler(this);
+        Register();
+    }
+
+    /// <summary>
+    /// The run controller plays the local road's level: the opponent's road has a spawner too, for
+    /// its speed and weather, and must not take its place.
+    /// </summary>
+    private void Register()
+    {
+        var level = QZLevel.GetLevel();
+        if (level == null) return;
+        var road = m_rotator != null ? m_rotator.m_mainRoad : null;
+        if (level.m_localRoad != null && road != null && road != level.m_localRoad) return;
+        level.SetLevelObjHandler(this);
     }
 
     protected override void Start()
@@ -71,11 +89,7 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
     /// <summary>A fresh copy of the level chosen for the next road (a Normal road is complete).</summary>
     public void SpawnNewLevel()
     {
-        if (m_builder != null)
-        {
-            Destroy(m_builder.gameObject);
-            m_builder = null;
-        }
+        m_builder = null;
         Begin(false);
     }
 
@@ -91,7 +105,7 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
                 QZLevel.GameMode = m_builder.m_gameMode;
             }
         }
-        QZLevel.GetLevel()?.SetLevelObjHandler(this);
+        Register();
         var road = m_rotator != null ? m_rotator.m_mainRoad : null;
         m_owned = road != null ? road.m_player : null;
 
@@ -108,12 +122,30 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
         if (QZLevel.GameMode == GameMode.Normal && builder.m_id == 0) LevelBuilder.SetTUTShown();
     }
 
-    /// <summary>The run plays a copy: rewritten scores and rolled chances stay out of the template.</summary>
+    /// <summary>
+    /// The run plays a copy: rewritten scores and rolled chances stay out of the template. A level
+    /// played again on a later road gets its copy back with the template's values.
+    /// </summary>
     private LevelBuilder CopyLevel(LevelBuilder template)
     {
-        var copy = Instantiate(template, transform);
+        if (m_levelCopies.TryGetValue(template, out var copy) && copy != null && Refresh(copy, template)) return copy;
+        copy = Instantiate(template, transform);
         copy.name = template.name;
+        m_levelCopies[template] = copy;
         return copy;
+    }
+
+    private static bool Refresh(LevelBuilder copy, LevelBuilder template)
+    {
+        var from = template.m_levelGroups;
+        var to = copy.m_levelGroups;
+        if (from.Length != to.Length) return false;
+        for (var i = 0; i < from.Length; i++)
+        {
+            to[i].SCORE = from[i].SCORE;
+            to[i].SPEED_FACTOR = from[i].SPEED_FACTOR;
+        }
+        return true;
     }
 
     protected override void FixedUpdate()
@@ -134,7 +166,7 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
             if ((obj.m_deleteWhenFinished && obj.IsFinished()) || inTransition)
             {
                 m_activedList.RemoveAt(i);
-                Destroy(obj.gameObject);
+                PutAway(obj);
             }
         }
 
@@ -218,18 +250,56 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
     private QZLevelObj? Place(QZLevelObj? template, float x, float angle)
     {
         if (template == null) return null;
-        var copy = Instantiate(template.gameObject, transform);
-        copy.SetActive(true);
-        var tr = copy.transform;
+        var obj = TakeCopy(template);
+        var tr = obj.transform;
         tr.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         tr.localScale = Vector3.One;
         var a = GetAngle2(transform.localEulerAngles.X);
         tr.localPosition = new Vector3(x, 0f, 0f);
         tr.localEulerAngles = new Vector3(angle - a, 0f, 0f);
         if (m_rotator != null) tr.SetParent(m_rotator.transform, true);
-        var obj = copy.GetComponent<QZLevelObj>()!;
         m_activedList.Add(obj);
         return obj;
+    }
+
+    /// <summary>An active copy of the template under this frame: a spare one when there is one.</summary>
+    private QZLevelObj TakeCopy(QZLevelObj template)
+    {
+        if (m_spare.TryGetValue(template, out var spare) && spare.Count > 0)
+        {
+            var reused = spare.Pop();
+            if (reused != null)
+            {
+                reused.transform.SetParent(transform, false);
+                reused.ResetForReuse();
+                reused.gameObject.SetActive(true);
+                return reused;
+            }
+        }
+        var copy = Instantiate(template.gameObject, transform);
+        copy.SetActive(true);
+        var obj = copy.GetComponent<QZLevelObj>()!;
+        obj.m_template = template;
+        return obj;
+    }
+
+    /// <summary>Takes a finished copy off the road and keeps it for the next one of its kind.</summary>
+    private void PutAway(QZLevelObj obj)
+    {
+        var template = obj.m_template;
+        if (template == null)
+        {
+            Destroy(obj.gameObject);
+            return;
+        }
+        obj.gameObject.SetActive(false);
+        obj.transform.SetParent(transform, false);
+        if (!m_spare.TryGetValue(template, out var spare))
+        {
+            spare = new Stack<QZLevelObj>();
+            m_spare.Add(template, spare);
+        }
+        spare.Push(obj);
     }
 
     /// <summary>An alien with a walker starts from the lane's edge and walks across the road.</summary>

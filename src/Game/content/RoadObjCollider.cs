@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quorvand.Engine.Animation;
 using Quorvand.Engine.Core;
@@ -28,6 +27,11 @@ public sealed class RoadObjCollider : GameBehaviour
     public RoadObjWalk? m_walkObj;
     public Vector3 m_crashPos;
 
+    // The fling runs from LateUpdate rather than as a coroutine, so a crash makes no garbage.
+    private bool m_flying;
+    private Vector3 m_flingVel;
+    private float m_flingTime;
+
     protected override void Awake()
     {
         if (m_animator != null) m_animator.SetFloat(PARA_BLEND, GameRandom.value);
@@ -45,7 +49,11 @@ public sealed class RoadObjCollider : GameBehaviour
         if (m_animator.HasState(0, STATE_IDLE)) m_animator.Play(STATE_IDLE);
     }
 
-    protected override void OnDisable() => m_crash = false;
+    protected override void OnDisable()
+    {
+        m_crash = false;
+        m_flying = false;
+    }
 
     /// <summary>Authoring aid: the animator of this object, the walker here or above.</summary>
     public void UpdateVariables()
@@ -64,7 +72,7 @@ public sealed class RoadObjCollider : GameBehaviour
             var level = QZLevel.GetLevel();
             if (level != null && level.OnCrash(this))
             {
-                StartCoroutine(DeathSequence());
+                StartDeath();
                 return;
             }
             gameObject.SetActive(false);
@@ -75,7 +83,8 @@ public sealed class RoadObjCollider : GameBehaviour
         }
     }
 
-    private IEnumerator DeathSequence()
+    /// <summary>The object topples (a walker stops) and is thrown off the road once this frame is done.</summary>
+    private void StartDeath()
     {
         var tr = transform;
         if (m_walkObj != null)
@@ -85,24 +94,34 @@ public sealed class RoadObjCollider : GameBehaviour
         }
         m_crash = true;
         m_crashPos = tr.position;
-        yield return WaitForEndOfFrame.Shared;
+        m_flying = false;
+    }
 
-        if (m_animator != null) m_animator.Play(STATE_DEATH);
-        var r1 = GameRandom.value;
-        var r2 = GameRandom.value;
-        var r3 = GameRandom.value;
-        var dir = new Vector3((r2 - 0.5f) * 0.5f, 1f + (r1 - 0.5f) * 0.25f, 0.25f + (r3 - 0.5f) * 0.15f);
-        var velocity = dir * FLING_SPEED;
-        var elapsed = 0f;
-        while (elapsed < FLING_TIME)
+    /// <summary>Up and away in an arc under gravity; gone four seconds after the throw.</summary>
+    protected override void LateUpdate()
+    {
+        if (!m_crash) return;
+        if (!m_flying)
         {
-            var dt = Time.deltaTime;
-            m_crashPos += velocity * dt;
-            velocity.Y -= FLING_GRAVITY * dt;
-            tr.position = m_crashPos;
-            elapsed += dt;
-            yield return WaitForEndOfFrame.Shared;
+            if (m_animator != null) m_animator.Play(STATE_DEATH);
+            var r1 = GameRandom.value;
+            var r2 = GameRandom.value;
+            var r3 = GameRandom.value;
+            var dir = new Vector3((r2 - 0.5f) * 0.5f, 1f + (r1 - 0.5f) * 0.25f, 0.25f + (r3 - 0.5f) * 0.15f);
+            m_flingVel = dir * FLING_SPEED;
+            m_flingTime = 0f;
+            m_flying = true;
         }
-        gameObject.SetActive(false);
+        if (m_flingTime >= FLING_TIME)
+        {
+            m_flingVel = Vector3.Zero;
+            gameObject.SetActive(false);
+            return;
+        }
+        var dt = Time.deltaTime;
+        m_crashPos += m_flingVel * dt;
+        m_flingVel.Y -= FLING_GRAVITY * dt;
+        transform.position = m_crashPos;
+        m_flingTime += dt;
     }
 }

@@ -20,6 +20,8 @@ public sealed class QZNewSkinUnlockedHandler : GameBehaviour
 
     public UIUnlockedObj? m_unlockUI;
     public List<int> m_unlocks = new();
+    /// <summary>The scene's display stand, which the unlock page shows the characters on.</summary>
+    public UIPlayer? m_player;
 
     private bool m_leaving;
 
@@ -32,9 +34,19 @@ public sealed class QZNewSkinUnlockedHandler : GameBehaviour
         SceneManager.LoadScene(SCENE, LoadSceneMode.Single);
     }
 
+    protected override void Awake()
+    {
+        // A page handler made before the menu pages were known gets them now.
+        if (UIHandler.I != null) MenuPages.AddTo(UIHandler.I);
+    }
+
     protected override void Start()
     {
-        if (m_unlockUI == null && UIHandler.I != null) m_unlockUI = UIHandler.I.GetMenu<UIUnlockedObj>();
+        var handler = UIHandler.I;
+        if (m_unlockUI == null && handler != null) m_unlockUI = handler.GetMenu<UIUnlockedObj>();
+        if (m_unlockUI != null && m_player != null) m_unlockUI.m_player = m_player;
+        // The celebration page is the only one shown here (the shop's may still be up).
+        handler?.HideAllMenus();
         var catalogue = QZResources.I != null ? QZResources.I.m_characters.m_characters : Array.Empty<CharacterData>();
         foreach (var c in catalogue)
         {

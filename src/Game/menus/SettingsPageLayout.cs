@@ -19,7 +19,7 @@ public static class SettingsPageLayout
     public const float ROW_WIDTH = 780f;
     public const float ROW_HEIGHT = 150f;
     /// <summary>Centre heights of the three switches in the card.</summary>
-    public static readonly float[] RowY = { 240f, 65f, -110f };
+    public static readonly float[] RowY = { 205f, 30f, -145f };
 
     public static UISettingsPage Build(UIHandler handler) =>
         UIKit.CreatePage<UISettingsPage>(handler, "SettingsPage", modal: true, backdrop: true, (page, holder) =>

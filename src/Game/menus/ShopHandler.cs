@@ -25,7 +25,12 @@ public sealed class ShopHandler : GameBehaviour
 
     public static ShopHandler? I => s_instance != null ? s_instance : null;
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake()
+    {
+        s_instance = this;
+        // A page handler made before the menu pages were known gets them now.
+        if (UIHandler.I != null) MenuPages.AddTo(UIHandler.I);
+    }
 
     protected override void OnDestroy()
     {

@@ -72,6 +72,7 @@ public sealed partial class ShopScrollHandler : GameBehaviour
 
     protected override void Start()
     {
+        if (m_shop == null) m_shop = UIHandler.I?.GetMenu<UIShopPage>();
         UIHandler.I?.HideAllMenus();
         if (m_started) return;
         m_started = true;

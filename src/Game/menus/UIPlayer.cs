@@ -65,7 +65,9 @@ public sealed class UIPlayer : GameBehaviour
         copy.name = template.gameObject.name;
         copy.SetActive(true);
         var data = copy.GetComponent<CharacterData>();
-        data?.LazyInit();
+        // The copy's own set-up: its outline's width. Not the wall silhouettes, which a stand never
+        // shows and which take far longer than a frame to draw.
+        if (data != null) data.m_outlineWidth = data.m_outline != null ? data.m_outline.OutlineWidth : 0f;
         var t = copy.transform;
         t.localScale = Vector3.One;
         t.localPosition = Vector3.Zero;

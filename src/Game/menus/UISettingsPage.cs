@@ -75,8 +75,7 @@ public class UISettingsPage : UIPage
     {
         var handler = UIHandler.I;
         if (handler == null) return;
-        var home = MenuLinks.HomePageType();
-        if (home != null && handler.GetMenu(home) != null) handler.GotoMenu(home, true, true);
+        if (handler.GetMenu(typeof(UIHomePage)) != null) handler.GotoMenu(typeof(UIHomePage), true, true);
         else handler.PopMenu();
     }
 }

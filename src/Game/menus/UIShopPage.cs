@@ -1,5 +1,6 @@
 using Quorvand.Engine.Core;
 using Quorvand.Engine.UI;
+using Quorvand.Game.Ads;
 using Quorvand.Game.Audio;
 using Quorvand.Game.Content;
 using Quorvand.Game.Progress;
@@ -87,8 +88,10 @@ public class UIShopPage : UIPage
                 }
                 break;
             case UnlockCondition.Contidion.Video:
+                // Each skin video watched to the end counts towards the character; with no video
+                // to show (no ad network is set up), the player is told so.
                 ShopHandler.ID = rule.m_id;
-                MenuLinks.ShowSkinVideo(rule.m_id);
+                RewardedVideoListener.Instance?.ShowVideo(PLACE.SkinVideo, true, rule.m_id);
                 break;
         }
         RefreshPanel();

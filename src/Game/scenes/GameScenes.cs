@@ -19,6 +19,8 @@ public static class GameScenes
         LoadingScene.Register();
         HomeScene.Register();
         IngameScene.Register();
+        ShopScene.Register();
+        NewSkinUnlockedScene.Register();
         ArtTestScene.Register();
         UITestScene.Register();
         SceneManager.sceneLoaded -= BootIfNeeded;

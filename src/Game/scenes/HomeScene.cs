@@ -6,7 +6,6 @@ using Quorvand.Engine.Physics;
 using Quorvand.Engine.Rendering;
 using Quorvand.Game.Art;
 using Quorvand.Game.Content;
-using Quorvand.Game.Env;
 using Quorvand.Game.Menus;
 using Quorvand.Game.Progress;
 using Quorvand.Game.Run;
@@ -17,10 +16,10 @@ namespace Quorvand.Game.Scenes;
 /// "HomeScene", the hub: the player's current character on its cart on top of a slowly rolling
 /// sphere under a bright sky (a tap on the car makes it hop), with the home page over it.
 /// </summary>
-public static class HomeScene
+public static partial class HomeScene
 {
     public const string NAME = "HomeScene";
-    public const float SPHERE_RADIUS = 9f;
+    public const float SPHERE_RADIUS = 12f;
     public const string CLICKED = "CLICKED";
     public const string IDLE = "IDLE";
 
@@ -47,7 +46,7 @@ public static class HomeScene
         cam.transform.position = CameraPosition;
         cam.transform.LookAt(CameraLookAt);
 
-        BuildSphere();
+        BuildWorld();
         BuildCar();
 
         new GameObject("HomeManager").AddComponent<HomeManager>();
@@ -56,34 +55,13 @@ public static class HomeScene
 
     private static void Look()
     {
-        RenderSettings.skyTopColor = SceneKit.SkyTop;
-        RenderSettings.skyHorizonColor = SceneKit.SkyHorizon;
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogStartDistance = 14f;
         RenderSettings.fogEndDistance = 40f;
-        RenderSettings.fogColor = SceneKit.SkyHorizon;
         RenderSettings.sunDirection = new Vector3(-0.4f, -1f, 0.6f);
-        Shader.SetGlobalColor("_Group1Color", new Color(0.62f, 0.86f, 0.66f));
-    }
-
-    /// <summary>The sphere the runner rides, rolling towards the camera.</summary>
-    private static void BuildSphere()
-    {
-        var pivot = new GameObject("SpherePivot");
-        pivot.transform.position = new Vector3(0f, -SPHERE_RADIUS, 0f);
-        // The roller turns about its own z, which the pivot lays along the world's x.
-        pivot.transform.rotation = Euler.ToQuaternion(0f, 90f, 0f);
-        var sphere = new GameObject("Sphere");
-        sphere.transform.SetParent(pivot.transform, false);
-        sphere.AddComponent<MeshFilter>().sharedMesh = MeshKit.RoadSphere(SPHERE_RADIUS);
-        sphere.AddComponent<MeshRenderer>().sharedMaterial = new Material("HomeRoad")
-        {
-            mainTexture = TextureKit.LaneStripes(new Color(0.96f, 0.96f, 0.97f), new Color(1f, 0.82f, 0.28f)),
-            colorGroup = 1,
-        };
-        var roll = sphere.AddComponent<RotateObject>();
-        roll.m_Speed = -0.12f;
+        Shader.SetGlobalColor("_Group1Color", Color.white);
+        Shader.SetGlobalColor("_Group2Color", Color.white);
     }
 
     /// <summary>The current character on its cart; the car reacts to a tap with its "CLICKED" hop.</summary>

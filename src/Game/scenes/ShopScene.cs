@@ -25,25 +25,28 @@ public static class ShopScene
     /// <summary>Nodes farther than this many spacings from the centre are not drawn.</summary>
     public const float VISIBLE_SPACINGS = 1.8f;
 
-    public static void Register() => SceneManager.Register(NAME, Build);
+    /// <summary>Registers the scene and puts the menu pages in the UI template (before the first scene loads).</summary>
+    public static void Register()
+    {
+        SceneManager.Register(NAME, Build);
+        ShopSceneKit.RegisterPages();
+    }
 
     private static void Build(Scene scene)
     {
-        ShopSceneKit.EnsureServices();
-        var handler = ShopSceneKit.EnsureHandler();
+        ShopSceneKit.EnsureBoot();
         ShopSceneKit.Look(UIKit.Hex(0x5B8DEF), UIKit.Hex(0xF9D9B8));
         var camera = ShopSceneKit.CreateCamera();
         var stand = ShopSceneKit.CreateStand(ShopSceneKit.StandPosition, STAND_SCALE, UIKit.Hex(0xFFFFFF), new Color(1f, 0.95f, 0.75f, 0.9f));
         ShopSceneKit.Confetti(new Vector3(0f, 9f, 4f), 12f, 6f);
 
-        var page = handler.GetMenu<UIShopPage>();
-        // The carousel first: its start hides every page, the controller's then opens the shop page.
-        BuildCarousel(stand, page, camera);
-        var controller = new GameObject("ShopHandler").AddComponent<ShopHandler>();
-        controller.m_shopUI = page;
+        // The carousel first: its start hides every page, the controller's then opens the shop page
+        // (both find it in the game's page handler, which wakes with the scene).
+        BuildCarousel(stand, camera);
+        new GameObject("ShopHandler").AddComponent<ShopHandler>();
     }
 
-    private static ShopScrollHandler BuildCarousel(UIPlayer stand, UIShopPage? page, Camera camera)
+    private static ShopScrollHandler BuildCarousel(UIPlayer stand, Camera camera)
     {
         var root = new GameObject("Carousel");
         root.transform.position = CarouselPosition;
@@ -58,7 +61,6 @@ public static class ShopScene
         carousel.m_centerMarker = centre;
         carousel.m_mapHolder = holder;
         carousel.m_player = stand;
-        carousel.m_shop = page;
         carousel.m_visibleSpacings = VISIBLE_SPACINGS;
         carousel.m_speed = DragSpeed(camera);
         return carousel;

@@ -3,19 +3,17 @@ using Quorvand.Engine.Core;
 using Quorvand.Engine.Math;
 using Quorvand.Engine.Physics;
 using Quorvand.Engine.Rendering;
-using Quorvand.Game.Audio;
 using Quorvand.Game.Art;
-using Quorvand.Game.Content;
 using Quorvand.Game.Env;
 using Quorvand.Game.Menus;
-using Quorvand.Game.Text;
 using Quorvand.Game.Ui;
 
 namespace Quorvand.Game.Scenes;
 
 /// <summary>
-/// What the shop and the celebration scenes share: the game's services when a scene is opened on
-/// its own, the page handler, a bright studio look, the camera and the display stand on its pedestal.
+/// What the shop and the celebration scenes share: the game's boot when a scene is opened on its
+/// own, the menu pages in the UI template, a bright studio look, the camera, the display stand on
+/// its pedestal and the confetti.
 /// </summary>
 internal static class ShopSceneKit
 {
@@ -26,30 +24,30 @@ internal static class ShopSceneKit
     /// <summary>Turned towards the camera, a little to the side.</summary>
     public const float STAND_YAW = 200f;
 
-    /// <summary>The registry and the sound and text singletons the boot loader makes, when nothing made them yet.</summary>
-    public static void EnsureServices()
+    /// <summary>
+    /// The game's boot initializer when no scene ran it yet (a scene opened on its own): it makes the
+    /// registry, the sound and text managers and the page handler, which wake with the scene.
+    /// </summary>
+    public static void EnsureBoot()
     {
-        if (QZResources.I == null) new GameObject("QZResources").AddComponent<QZResources>();
-        AudioManager.Initialize();
-        MusicManager.Initialize();
-        theLocalizer.Initialize();
+        if (!Loader.HasRun) SceneKit.Boot();
     }
 
     /// <summary>
-    /// The game's page handler with the menu pages in it; a scene opened without one gets a handler
-    /// of its own that leaves with the scene, so the boot loader of a later scene still makes the
-    /// game's own.
+    /// Adds the menu pages to the UI template, so the game's page handler has them in every scene
+    /// (the home screen opens the settings and the daily gift). A template built before this call
+    /// gets them when a menu scene opens instead.
     /// </summary>
-    public static UIHandler EnsureHandler()
+    public static void RegisterPages()
     {
-        if (UIHandler.I is { } existing)
+        try
         {
-            MenuPages.AddTo(existing);
-            return existing;
+            UiTemplate.RegisterPages(static handler => MenuPages.AddTo(handler));
         }
-        var handler = MenuPages.CreateHandler();
-        new GameObject("SceneUiOwner").AddComponent<SceneUiOwner>().m_handler = handler.gameObject;
-        return handler;
+        catch (InvalidOperationException)
+        {
+            // Already built: the scenes add the pages to the live handler.
+        }
     }
 
     /// <summary>A warm studio: a soft sky, light from the front, a far fog that only tints the back.</summary>
@@ -165,16 +163,5 @@ internal static class ShopSceneKit
         }
         tex.Apply();
         return tex;
-    }
-
-    /// <summary>Removes the scene's own page handler with the scene.</summary>
-    private sealed class SceneUiOwner : GameBehaviour
-    {
-        public GameObject? m_handler;
-
-        protected override void OnDestroy()
-        {
-            if (m_handler != null) DestroyImmediate(m_handler);
-        }
     }
 }

@@ -2,13 +2,12 @@ using System.Numerics;
 using Quorvand.Engine.Core;
 using Quorvand.Engine.Math;
 using Quorvand.Engine.UI;
-using Quorvand.Game.Menus;
 using Quorvand.Game.Screens;
 using Quorvand.Game.Ui;
 
 namespace Quorvand.Game.Scenes;
 
-/// <summary>The pages of a run: the HUD, the revive, lose and road-complete pages, and the not-enough-coins page.</summary>
+/// <summary>The pages of a run: the HUD and the revive, lose and road-complete pages.</summary>
 public static partial class UiTemplate
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -19,7 +18,6 @@ public static partial class UiTemplate
         UIKit.CreatePage<UIRevivePage>(handler, "UIRevivePage", modal: true, backdrop: true, BuildRevive);
         UIKit.CreatePage<UILosePage>(handler, "UILosePage", modal: true, backdrop: true, BuildLose);
         UIKit.CreatePage<UICompleteLevel>(handler, "UICompleteLevel", modal: true, backdrop: true, BuildComplete);
-        UIKit.CreatePage<UINotEnoughCoinsPage>(handler, "UINotEnoughCoinsPage", modal: true, backdrop: true, BuildNotEnoughCoins);
     }
 
     /// <summary>The road bar and its labels at the top, the score under it; the goal bar or the word instead in other modes.</summary>
@@ -122,33 +120,19 @@ public static partial class UiTemplate
     private static void BuildComplete(UICompleteLevel page, RectTransform holder)
     {
         page.m_levelCompleteTxt = Title(holder, "Title", "", 130f, new Vector2(1000f, 200f), new Vector2(0f, 600f), localized: false);
-        var frame = SlidingFrame(holder, "Frame", new Vector2(820f, 640f), new Vector2(0f, 60f));
-        var panel = UIKit.CreatePanel(frame, "Panel", new Vector2(820f, 640f), Vector2.Zero, Color.white);
+        var frame = SlidingFrame(holder, "Frame", new Vector2(820f, 560f), new Vector2(0f, 100f));
+        var panel = UIKit.CreatePanel(frame, "Panel", new Vector2(820f, 560f), Vector2.Zero, Color.white);
         panel.raycastTarget = true;
-        Badge(panel.transform, "Trophy", UiSprites.Trophy, Gold, 220f, new Vector2(0f, 320f));
-        Localized(panel.transform, "EarnCaption", "MENU_LOSE_COLLECT", 56f, UIKit.Grey, new Vector2(700f, 80f), new Vector2(0f, 120f));
-        var coins = Label(panel.transform, "GetCoinText", "0<sprite=0>", 140f, Gold, new Vector2(700f, 180f), new Vector2(0f, -20f));
+        Badge(panel.transform, "Trophy", UiSprites.Trophy, Gold, 220f, new Vector2(0f, 280f));
+        Localized(panel.transform, "EarnCaption", "MENU_LOSE_COLLECT", 56f, UIKit.Grey, new Vector2(700f, 80f), new Vector2(0f, 70f));
+        var coins = Label(panel.transform, "GetCoinText", "0<sprite=0>", 140f, Gold, new Vector2(700f, 180f), new Vector2(0f, -80f));
         page.m_getCoinTxt = Outlined(coins, 0.18f);
-        var bonus = UIKit.Child(panel.transform, "DoubleCoin", new Vector2(700f, 140f), new Vector2(0f, -200f));
+        var bonus = UIKit.Child(panel.transform, "DoubleCoin", new Vector2(700f, 140f), new Vector2(0f, -210f));
         page.m_x10coinTxt = TextOf(UIKit.CreateButton(bonus, "X10Button", " ", UIKit.Orange, new Vector2(600f, 130f), Vector2.Zero, UiSprites.Video, 50f));
         bonus.gameObject.SetActive(false);
         page.m_doubleCoint = bonus.gameObject;
         var next = UIKit.CreateButton(holder, "NextButton", " ", UIKit.Green, new Vector2(640f, 200f), new Vector2(0f, -480f), UiSprites.Next, 80f);
         page.m_nextTxt = TextOf(next);
         UIKit.AddSlide(next.transform, new Vector2(0f, -500f));
-    }
-
-    /// <summary>How many coins a purchase still needs, and the free-coins video.</summary>
-    private static void BuildNotEnoughCoins(UINotEnoughCoinsPage page, RectTransform holder)
-    {
-        var frame = SlidingFrame(holder, "Frame", new Vector2(860f, 820f), Vector2.Zero);
-        var panel = UIKit.CreatePanel(frame, "Panel", new Vector2(860f, 820f), Vector2.Zero, Color.white);
-        panel.raycastTarget = true;
-        Title(panel.transform, "Title", "MENU_NOT_ENOUGH_COINS", 96f, new Vector2(780f, 150f), new Vector2(0f, 300f), localized: true);
-        Localized(panel.transform, "NeededCaption", "MENU_COINS_NEEDED", 52f, UIKit.Grey, new Vector2(740f, 80f), new Vector2(0f, 170f));
-        page.m_coinsNeededText = Label(panel.transform, "CoinsNeededText", "", 100f, UIKit.Ink, new Vector2(760f, 150f), new Vector2(0f, 50f));
-        page.m_freeCoinsText = CaptionButton(panel.transform, "VideoAdsButton", "MENU_FREE_COINS", UIKit.Purple, new Vector2(640f, 200f), new Vector2(0f, -130f), out _);
-        var no = UIKit.CreateButton(panel.transform, "NoButton", "MENU_BACK", UIKit.Grey, new Vector2(420f, 130f), new Vector2(0f, -310f), fontSize: 54f);
-        no.transform.Find("Text")!.gameObject.AddComponent<Text.RichTextLocalize>();
     }
 }

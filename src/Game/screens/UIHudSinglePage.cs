@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvand.Engine.Core;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Content;
+using Quorvand.Game.Progress;
 using Quorvand.Game.Run;
 using Quorvand.Game.Ui;
 
@@ -29,6 +30,9 @@ public class UIHudSinglePage : UIPage
     public GameObject? m_roadHolder;
     public int m_score = -1;
 
+    // The run whose goal was announced; the goal of a Challenge or Word run is shown once, as its HUD first runs.
+    private Level? m_goalShownFor;
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -42,6 +46,11 @@ public class UIHudSinglePage : UIPage
         if (level == null || level.m_localRoad == null) return;
         var runner = level.LocalPlayer;
         var builder = level.m_objHandler?.GetBuilder();
+        if (builder != null && builder.m_gameMode != GameMode.Normal && !ReferenceEquals(m_goalShownFor, level))
+        {
+            m_goalShownFor = level;
+            if (UIChallengesPopupIngame.I is { } goal && !goal.IsEnabled()) goal.ShowPopup(builder);
+        }
         if (builder == null || builder.m_gameMode == GameMode.Normal)
         {
             ShowGroups(score: true, slider: false, word: false);

@@ -70,16 +70,14 @@ public sealed class ObjectPool : GameBehaviour
     {
         if (count <= 0) return;
         if (bAdd) m_count += count;
-        for (var i = 0; i < count; i++)
-            if (PoolCopies.Create(m_template, transform, m_list) is null) return;
+        PoolCopies.CreateMany(m_template, transform, m_list, count);
     }
 
     public void SetUpPool(GameObject template, int count)
     {
         m_template = template;
         m_count = count;
-        for (var i = 0; i < count; i++)
-            if (PoolCopies.Create(m_template, transform, m_list) is null) return;
+        PoolCopies.CreateMany(m_template, transform, m_list, count);
     }
 
     /// <summary>Brings the children to exactly m_count numbered copies; the editor form starts from none.</summary>

@@ -20,6 +20,13 @@ internal static class PoolCopies
         return copy;
     }
 
+    /// <summary>Appends count new copies; stops early (logged) without a template.</summary>
+    public static void CreateMany(GameObject? template, Transform pool, List<GameObject> list, int count)
+    {
+        for (var i = 0; i < count; i++)
+            if (Create(template, pool, list) is null) return;
+    }
+
     /// <summary>Takes a returned copy back, or destroys it when the pool already holds its capacity.</summary>
     public static void Return(GameObject obj, Transform pool, List<GameObject> list, int capacity)
     {

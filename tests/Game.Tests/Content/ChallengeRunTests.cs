@@ -5,6 +5,7 @@ using Quorvand.Game.Content;
 using Quorvand.Game.Run;
 using static Quorvand.Game.Content.LevelElementEnum;
 using static Quorvand.Game.Content.LevelElementPos;
+using Quorvand.Game.Scenes;
 using static Quorvand.Game.Tests.Content.ContentKit;
 
 namespace Quorvand.Game.Tests.Content;
@@ -97,5 +98,24 @@ public class ChallengeRunTests
         host.StepUntil(() => level.m_crashIntoGate, 10 * 60, "the runner reaches the gate");
         host.Step(2);
         Assert.True(Runner.IsDeath());
+    }
+
+    [Theory]
+    [InlineData("Challenge:3", GameMode.Challenge, 2)]
+    [InlineData("Word:2", GameMode.Word, 1)]
+    [InlineData("Normal:5", GameMode.Normal, 4)]
+    public void A_chosen_level_starts_its_mode_in_the_in_game_scene(string spec, GameMode mode, int id)
+    {
+        using var host = Start(res =>
+        {
+            Assert.True(IngameScene.ChooseLevel(spec, out var error), error);
+            return res.m_currLevel!;
+        });
+        Assert.Equal(mode, QZLevel.GameMode);
+        var played = Spawner.GetBuilder()!;
+        Assert.Equal((mode, id), (played.m_gameMode, played.m_id));
+        Assert.NotSame(QZResources.I!.m_currLevel, played);
+        Assert.False(IngameScene.ChooseLevel("Challenge:99", out var missing));
+        Assert.Contains("no level Challenge 99", missing);
     }
 }

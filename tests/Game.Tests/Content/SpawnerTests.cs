@@ -135,7 +135,7 @@ public class SpawnerTests
         Runner.m_isInTransition = true;
         StepTo(host, 2);
         Assert.Empty(Spawner.m_activedList);
-        Assert.All(placed, o => Assert.True(o == null));
+        Assert.All(placed, o => Assert.False(o.gameObject.activeInHierarchy));
         Runner.m_isInTransition = false;
         host.Step(3);
         Assert.Empty(OnRoad(ZOMBIE));
