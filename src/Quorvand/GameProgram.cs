@@ -1,7 +1,7 @@
 using Quorvand.Engine.Diagnostics;
 using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Platform.Headless;
-using Quorvand.Game.Run;
+using Quorvand.Game.Screens;
 
 namespace Quorvand;
 
@@ -64,7 +64,7 @@ public static class GameProgram
         using var host = new HeadlessHost(options.Seed);
         session.Configure(host.Host);
         if (!session.Started) return 3;
-        if (options.Autoplay is { } skill) host.Host.AddHook(new AutoPlayHook(new AutoPlayer(skill), host.Input));
+        if (options.Autoplay is { } skill) AutoPlayScreens.AddHooks(host.Host, host.Input, skill);
         host.Step(options.Frames ?? 600);
         return 0;
     }

@@ -16,6 +16,7 @@ public static class GameReport
             ["meanFrameMs"] = System.Math.Round(meanFrameMs, 4),
         };
         Game.Run.RunReport.Fill(report);
+        Game.Screens.SessionReport.Fill(report);
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));

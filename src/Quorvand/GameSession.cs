@@ -56,13 +56,13 @@ public sealed class GameSession : IDisposable
         host.AddHook(new RoomServiceFrameHook());
         host.AddHook(new ReportOnShutdown(this));
         PackagedTextures.Register();
-        IngameScene.Register();
+        GameScenes.RegisterAll();
         if (m_options.Level is { } level && !IngameScene.ChooseLevel(level, out var error))
         {
             Log.Error(error);
             return;
         }
-        Started = m_options.Scene is not { } scene || host.LoadSceneNow(scene);
+        Started = host.LoadSceneNow(m_options.Scene ?? GameScenes.FIRST_SCENE);
         m_firstFrame = Engine.Core.Time.frameCount;
         m_clock.Start();
     }

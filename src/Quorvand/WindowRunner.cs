@@ -4,7 +4,7 @@ using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Input;
 using Quorvand.Engine.Platform.Raylib;
 using Quorvand.Engine.Rendering;
-using Quorvand.Game.Run;
+using Quorvand.Game.Screens;
 
 namespace Quorvand;
 
@@ -27,11 +27,10 @@ public static class WindowRunner
         var input = new RaylibInput(() => new Letterbox(window.Width, window.Height, Screen.width, Screen.height));
         var (pw, ph) = window.PictureSize();
         // The built-in player plays through the same input path a person would.
-        IInputSource source = options.Autoplay is { } skill ? new AutoPlayInput(new AutoPlayer(skill), input) : input;
+        IInputSource source = options.Autoplay is { } skill ? AutoPlayScreens.WrapInput(input, skill) : input;
         var host = new Host(new HostOptions { Input = source, Seed = options.Seed, ScreenWidth = pw, ScreenHeight = ph });
         host.AddHook(renderer);
         configure?.Invoke(host);
-        if (options.Scene is { } scene && !host.LoadSceneNow(scene)) return 3;
         var frames = 0;
         try
         {

@@ -50,6 +50,8 @@ public sealed class HomeManager : GameBehaviour
         }
         if (KROAdsHandler.Initialized) KROAdsHandler.Instance?.RequestRewaredVideo();
         if (QZResources.I?.m_currLevel is { } current && current.m_gameMode != GameMode.Normal) ui?.GotoMenu(typeof(UIChallengesPage), false, false);
+        // A new day's gift opens over the home page.
+        DailyReward.OpenIfDue();
         MusicManager.Instance?.SwitchMusic(MENU_MUSIC);
     }
 

@@ -74,11 +74,11 @@ internal static class MenuLayoutKit
         cond.enableAutoSizing = true;
         cond.fontSizeMin = 30f;
         cond.fontSizeMax = 52f;
-        var bar = UIKit.Child(panel, "ProgressBar", new Vector2(width - 120f, 64f), new Vector2(0f, top - 150f));
+        var bar = UIKit.Child(panel, "ProgressBar", new Vector2(width - 120f, 54f), new Vector2(0f, top - 145f));
         var back = bar.gameObject.AddComponent<Image>();
         back.sprite = UiSprites.Circle;
         back.type = ImageType.Sliced;
-        back.pixelsPerUnitMultiplier = 128f / 64f;
+        back.pixelsPerUnitMultiplier = 128f / 54f;
         back.color = UIKit.Mist;
         back.raycastTarget = false;
         var fillRect = UIKit.Stretch(UIKit.Child(bar, "Fill"), 6f, 6f, 6f, 6f);
@@ -88,7 +88,7 @@ internal static class MenuLayoutKit
         fill.fillMethod = FillMethod.Horizontal;
         fill.color = UIKit.Green;
         fill.raycastTarget = false;
-        var progress = UIKit.CreateLabel(bar, "Progress", "", 40f, UIKit.Ink, TextAlignment.Center, Vector2.Zero, Vector2.Zero);
+        var progress = UIKit.CreateLabel(bar, "Progress", "", 36f, UIKit.Ink, TextAlignment.Center, Vector2.Zero, Vector2.Zero);
         UIKit.Stretch(progress.rectTransform);
         progress.enableWordWrapping = false;
         status.m_unlockWithText = with;

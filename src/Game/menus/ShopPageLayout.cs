@@ -40,7 +40,7 @@ public static class ShopPageLayout
             name.fontSizeMin = 44f;
             name.fontSizeMax = 84f;
             var buy = UIKit.CreateButton(panel.transform, "BuyButton", " ", UIKit.Green, new Vector2(620f, 150f), new Vector2(0f, BUY_Y), null, 66f);
-            var status = MenuLayoutKit.Status(panel.transform, CARD_HEIGHT * 0.5f - 165f, CARD_WIDTH - 80f, MenuLayoutKit.ButtonText(buy));
+            var status = MenuLayoutKit.Status(panel.transform, CARD_HEIGHT * 0.5f - 160f, CARD_WIDTH - 80f, MenuLayoutKit.ButtonText(buy));
             page.m_nameText = name;
             page.m_unlockStatus = status;
         });

@@ -82,26 +82,43 @@ public sealed partial class ShopScrollHandler : GameBehaviour
         GotoMaze(current, true);
     }
 
-    /// <summary>Aims the carousel at node id; a press on the owned character already aimed at changes nothing.</summary>
+    /// <summary>
+    /// Aims the carousel at the node of character id; a press on the owned character already aimed
+    /// at changes nothing. (Nodes go in catalogue order, so a character's node is its id.)
+    /// </summary>
     public static void SetDesired(int id, float overrideSpeed)
     {
         var c = I;
         if (c == null) return;
-        if (id == c.m_currID && UserData.IsCharacterOwned(id)) return;
-        DesiredID = id;
-        c.m_currID = id;
+        var node = c.NodeOf(id);
+        if (node < 0 || (node == c.m_currID && UserData.IsCharacterOwned(id))) return;
+        DesiredID = node;
+        c.m_currID = node;
         c.m_speedFactor = overrideSpeed < 0f ? 0.25f : overrideSpeed;
         c.m_vel = 0f;
     }
 
-    /// <summary>With reset, puts node id at the centre at once.</summary>
+    /// <summary>With reset, puts the node of character id at the centre at once.</summary>
     public void GotoMaze(int id, bool reset)
     {
         if (!reset) return;
-        DesiredID = id;
-        m_currID = id;
-        if (m_mapHolder == null || id < 0 || id >= m_nodes.Count) return;
-        SetHolderX(-NodeX(id));
+        var node = NodeOf(id);
+        DesiredID = node;
+        m_currID = node;
+        if (m_mapHolder == null || node < 0) return;
+        SetHolderX(-NodeX(node));
+    }
+
+    /// <summary>
+    /// The node showing character id: the node at that place when it does, else the one found by
+    /// searching (a catalogue with a character missing); −1 for an unknown character.
+    /// </summary>
+    public int NodeOf(int id)
+    {
+        if (id >= 0 && id < m_nodes.Count && m_nodes[id] != null && m_nodes[id].m_id == id) return id;
+        for (var i = 0; i < m_nodes.Count; i++)
+            if (m_nodes[i] != null && m_nodes[i].m_id == id) return i;
+        return -1;
     }
 
     /// <summary>Leaves the shop for a run, once; the carousel stops for good.</summary>

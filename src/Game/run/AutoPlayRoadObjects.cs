@@ -1,77 +1,91 @@
-using System.Numerics;
-using Quorvand.Engine.Math;
+using Quorvand.Engine.Physics;
 using Quorvand.Game.Content;
 
 namespace Quorvand.Game.Run;
 
 /// <summary>
-/// How the built-in player reads the road objects coming before the next wall: an obstacle to step
-/// away from, coins and challenge targets to go for, limits of a don't-crash challenge to avoid.
+/// How the built-in player reads the road objects coming before the next wall: it steps away from
+/// a barrier, or from a kind a don't-crash challenge counts, when it will touch the wall's side
+/// before the wall, and steps into a kind a crash challenge asks it to hit.
 /// </summary>
 internal static class RoadObjects
 {
-    /// <summary>How far ahead objects are looked at, in degrees of the sphere.</summary>
-    private const float LOOK_AHEAD = 35f;
-    /// <summary>An object this far off the middle stands in the lane of one side.</summary>
-    private const float LANE_X = 0.06f;
+    /// <summary>How far ahead objects are looked at, in world units along the road.</summary>
+    private const float LOOK_AHEAD = 2.2f;
+    /// <summary>An object just behind the car's centre can still touch it.</summary>
+    private const float BEHIND = -0.14f;
+    /// <summary>Seconds needed to cross to the other side and back in front of a wall.</summary>
+    private const float DODGE_MARGIN = 0.3f;
+    private const float DETOUR_MARGIN = 0.7f;
 
-    /// <summary>The side to stand on now: the wall's side, unless an object before it is worth a detour.</summary>
+    /// <summary>The side to stand on now: the wall's side, unless what comes first before it says otherwise.</summary>
     public static Player.POS ChooseSide(QZLevel level, SphereRoad road, Player runner, Wall wall, Player.POS wallSide)
     {
-        if (level.m_objHandler is not LevelObjHandler spawner || spawner.m_activedList.Count == 0) return wallSide;
-        var builder = spawner.GetBuilder();
-        var center = road.transform.position;
-        var runnerAngle = AngleOf(runner.transform.position - center);
-        var wallAhead = wall.GetRotX() - runnerAngle;
-        // The way back to the wall's side takes about a quarter second of road.
-        var margin = 6f + 8f * MathF.Max(1f, road.GetSpeedFactor());
-        var other = wallSide == Player.POS.LEFT ? Player.POS.RIGHT : Player.POS.LEFT;
-        var here = 0f;
-        var there = 0f;
+        if (level.m_objHandler is not LevelObjHandler spawner || runner.m_collider == null) return wallSide;
         var list = spawner.m_activedList;
+        if (list.Count == 0) return wallSide;
+        var car = runner.m_collider.bounds;
+        var speed = 135f * road.m_speed / 10f * road.GetSpeedFactor() * MathF.PI / 180f * RoadGeometry.SPHERE_RADIUS;
+        if (speed <= 0.01f) return wallSide;
+        var box = wall.m_boxCollider;
+        var tWall = box != null ? (box.bounds.center.Z - car.center.Z) / speed : float.MaxValue;
+        var goal = QZLevel.GameMode == GameMode.Challenge ? spawner.GetBuilder()?.m_challengeCfg : null;
+        var other = Other(wallSide);
+
+        var first = float.MaxValue;
+        var choice = wallSide;
         for (var i = 0; i < list.Count; i++)
         {
             var obj = list[i];
-            if (obj == null || obj.m_obj == null || obj.m_obj.m_crash || !obj.m_obj.gameObject.activeInHierarchy) continue;
-            var pos = obj.m_obj.transform.position;
-            var ahead = AngleOf(pos - center) - runnerAngle;
-            if (ahead < -2f || ahead > LOOK_AHEAD || ahead > wallAhead - margin) continue;
-            var x = pos.X - center.X;
-            if (MathF.Abs(x) < LANE_X) continue;
-            // The runner's side names are mirrored: side RIGHT stands at −x.
-            var side = x < 0f ? Player.POS.RIGHT : Player.POS.LEFT;
-            var value = Value(obj.m_element, builder);
-            if (side == wallSide) here += value;
-            else there += value;
+            if (obj == null || obj.m_obj == null || !obj.m_obj.gameObject.activeInHierarchy || obj.m_obj.m_crash) continue;
+            var kind = obj.m_element;
+            var counted = goal != null && Counted(goal, kind);
+            var avoid = kind == LevelElementEnum.OBSTACLE || (counted && goal!.m_doNotCrash);
+            var want = counted && !goal!.m_doNotCrash && goal.m_score <= 0;
+            if (!avoid && !want) continue;
+            var touch = obj.m_obj.GetComponent<BoxCollider>();
+            if (touch == null) continue;
+            var at = touch.bounds;
+            var dz = at.center.Z - car.center.Z;
+            if (dz < BEHIND || dz > LOOK_AHEAD) continue;
+            var t = MathF.Max(0f, dz) / speed;
+            if (t >= first) continue;
+            var x = PredictX(obj.m_obj, at.center.X, t);
+            var reach = at.extents.X + car.extents.X + 0.01f;
+            var here = Touches(x, reach, wallSide);
+            var there = Touches(x, reach, other);
+            if (here == there) continue;
+            first = t;
+            var leave = avoid ? here : there;
+            choice = leave && tWall > t + (avoid ? DODGE_MARGIN : DETOUR_MARGIN) ? other : wallSide;
         }
-        if (here < 0f && there >= 0f) return other;
-        if (there > 0f && here <= 0f) return other;
-        return wallSide;
+        return choice;
     }
 
-    /// <summary>The angle of a point about the sphere's axis: 0 at the top, growing towards the walls' coming.</summary>
-    private static float AngleOf(Vector3 rel) => MathF.Atan2(rel.Z, rel.Y) * GameMath.RAD2DEG;
+    /// <summary>The runner's side names are mirrored: side RIGHT stands at −x.</summary>
+    private static bool Touches(float x, float reach, Player.POS side) =>
+        MathF.Abs(x - (side == Player.POS.RIGHT ? -RoadGeometry.HOLE_X : RoadGeometry.HOLE_X)) < reach;
 
-    private static float Value(LevelElementEnum kind, LevelBuilder? builder)
+    /// <summary>Where a walker will be across the road after t seconds, turning at the edges.</summary>
+    private static float PredictX(RoadObjCollider part, float x, float t)
     {
-        switch (kind)
-        {
-            case LevelElementEnum.OBSTACLE:
-                return -100f;
-            case LevelElementEnum.COIN:
-                return 1f;
-            case LevelElementEnum.FEVER_MODE:
-                return 2f;
-            case LevelElementEnum.MUMMY:
-            case LevelElementEnum.ALIEN:
-            case LevelElementEnum.ZOMBIE:
-                if (builder == null || builder.m_gameMode != GameMode.Challenge) return 0f;
-                var goal = builder.m_challengeCfg;
-                var count = kind == LevelElementEnum.MUMMY ? goal.m_mummyCrash : kind == LevelElementEnum.ALIEN ? goal.m_alienCrash : goal.m_zombieCrash;
-                if (count <= 0) return 0f;
-                return goal.m_doNotCrash ? -50f : 5f;
-            default:
-                return 0f;
-        }
+        if (part.m_walkObj is not { enabled: true } walker || walker.transform.parent == null) return x;
+        var scale = walker.transform.parent.lossyScale.X;
+        var edge = RoadObjWalk.EDGE * scale;
+        var p = x + walker.m_vel.X * scale * t;
+        // Fold the straight path back into [−edge, edge].
+        var span = 4f * edge;
+        var q = ((p + edge) % span + span) % span;
+        return q <= 2f * edge ? q - edge : 3f * edge - q;
     }
+
+    private static bool Counted(ChallengeMode goal, LevelElementEnum kind) => kind switch
+    {
+        LevelElementEnum.MUMMY => goal.m_mummyCrash > 0,
+        LevelElementEnum.ALIEN => goal.m_alienCrash > 0,
+        LevelElementEnum.ZOMBIE => goal.m_zombieCrash > 0,
+        _ => false,
+    };
+
+    private static Player.POS Other(Player.POS side) => side == Player.POS.RIGHT ? Player.POS.LEFT : Player.POS.RIGHT;
 }

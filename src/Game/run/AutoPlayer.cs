@@ -9,8 +9,9 @@ namespace Quorvand.Game.Run;
 /// The built-in player of the local runner. It looks at the road as a player would and decides
 /// which gesture to make; the input adapters turn that into key and pointer input, so the rules
 /// treat it like anyone else. It goes for the hole (one whose letter belongs to the word, in Word
-/// runs), makes its last tap inside the perfect-tap band, and between walls steps out of the way of
-/// obstacles and towards coins and the kinds a challenge asks it to hit. Skill is its chance of
+/// runs, a letter still needed first), makes its last tap inside the perfect-tap band, and before a
+/// wall steps out of the way of barriers and of the kinds a don't-crash challenge counts, and into
+/// the kinds a crash challenge asks it to hit. Skill is its chance of
 /// aiming for the right posture at a wall.
 /// </summary>
 public sealed class AutoPlayer
@@ -59,8 +60,16 @@ public sealed class AutoPlayer
         if (runner.m_timeSinceRevive < 0.2f) return AutoAction.None;
         var wall = road.CurrWall();
         if (wall == null || !wall.gameObject.activeInHierarchy) return AutoAction.None;
-        // A wall still waiting beyond the top is not in sight yet, unless a hint asks for a move.
-        if (wall.m_timer <= 0f && !QZLevel.m_showingFirstTUT) return AutoAction.None;
+        // A wall still waiting beyond the top is not in sight yet, unless a hint asks for a move;
+        // what comes down the road before it is, and is stepped around.
+        if (wall.m_timer <= 0f && !QZLevel.m_showingFirstTUT)
+        {
+            var stay = runner.GetSidePos();
+            if (stay == Player.POS.CENTER) return AutoAction.None;
+            var dodge = RoadObjects.ChooseSide(level, road, runner, wall, stay);
+            if (dodge == stay) return AutoAction.None;
+            return dodge == Player.POS.RIGHT ? AutoAction.SwipeLeft : AutoAction.SwipeRight;
+        }
         Aim(wall, runner);
 
         var target = ChoosePanel(level, wall, runner);
@@ -112,28 +121,44 @@ public sealed class AutoPlayer
 
     /// <summary>
     /// The hole to go for: one whose posture can be tapped to and whose letter, if any, belongs to
-    /// the word; a needed letter first, then the hole nearest the runner.
+    /// the word; a letter still needed first, then a plain hole, then a letter already had, and the
+    /// hole on the runner's side among equals.
     /// </summary>
     private static PoseWall? ChoosePanel(QZLevel level, Wall wall, Player runner)
     {
         var left = wall.m_leftPoseWall;
         var right = wall.m_rightPoseWall;
-        var l = PanelValue(level, wall, left);
-        var r = PanelValue(level, wall, right);
-        if (l > 0 && l == r) return runner.GetSidePos() == Player.POS.LEFT ? right : left;
-        if (l > 0 || r > 0) return l >= r ? left : right;
-        // No hole it can tap to: any hole, to stand in front of it at least.
-        if (left != null && left.HasHole) return left;
-        return right != null && right.HasHole ? right : null;
+        var l = PanelRank(level, wall, left);
+        var r = PanelRank(level, wall, right);
+        if (l < 0 && r < 0)
+        {
+            // No hole it can tap to: any hole, to stand in front of it at least.
+            if (left != null && left.HasHole) return left;
+            return right != null && right.HasHole ? right : null;
+        }
+        if (l < 0) return right;
+        if (r < 0) return left;
+        if (l != r) return l < r ? left : right;
+        // Side RIGHT stands in front of the left panel.
+        return runner.GetSidePos() == Player.POS.RIGHT ? left : right;
     }
 
-    /// <summary>0: not worth going for; 1: a plain hole; 2: a hole with a letter of the word.</summary>
-    private static int PanelValue(QZLevel level, Wall wall, PoseWall? panel)
+    /// <summary>−1: not worth going for; 0: a letter still needed; 1: a plain hole; 2: a letter already had.</summary>
+    private static int PanelRank(QZLevel level, Wall wall, PoseWall? panel)
     {
-        if (panel == null || !panel.HasHole || !wall.m_randomList.Contains(panel.GetPoseIndex())) return 0;
-        var letter = panel.GetLetter();
-        if (letter is null) return 1;
-        return level.IsCorrectLetter(letter) ? 2 : 0;
+        if (panel == null || !panel.HasHole || !wall.m_randomList.Contains(panel.GetPoseIndex())) return -1;
+        if (QZLevel.GameMode != GameMode.Word || panel.GetLetter() is not { } letter) return 1;
+        if (!level.IsCorrectLetter(letter)) return -1;
+        return IsNeeded(level, letter) ? 0 : 2;
+    }
+
+    private static bool IsNeeded(QZLevel level, string letter)
+    {
+        var words = level.m_words;
+        var had = level.m_word;
+        for (var i = 0; i < words.Length && i < had.Length; i++)
+            if (!had[i] && words[i] == letter) return true;
+        return false;
     }
 
     private static bool InZone(Player runner, Wall wall)

@@ -10,6 +10,12 @@ namespace Quorvand.Game.Run;
 public sealed partial class Player
 {
     public const int FEVER_STREAK = 3;
+    /// <summary>Finer than the arc over which the wall's box and the probe overlap (about 2 degrees).</summary>
+    private const float SWEEP_STEP_DEGREES = 0.5f;
+    private const int MAX_SWEEP_SAMPLES = 180;
+    private Wall? m_sweepWall;
+    private Quaternion m_sweepRotation = Quaternion.Identity;
+    private bool m_sweepAhead;
     private static readonly string[] PassUpSounds =
     {
         "event:/Effects/pass_up00", "event:/Effects/pass_up01", "event:/Effects/pass_up02",
@@ -25,10 +31,14 @@ public sealed partial class Player
         if (wall == null || !wall.gameObject.activeInHierarchy) return false;
         var box = wall.m_boxCollider;
         if (box == null || !box.enabled || m_collider == null) return false;
-        if (!m_collider.bounds.Intersects(box.bounds)) return false;
+        var wallTm = wall.transform;
+        var now = wallTm.localRotation;
+        if (!MeetsWall(wall, box, m_collider.bounds)) return false;
 
         var level = QZLevel.GetLevel();
         var panel = road.CheckCollide(m_collider);
+        // A swept meeting judged the wall where it met the runner; it goes on from where it is.
+        wallTm.localRotation = now;
         var fits = panel != null && panel.GetPoseIndex() == m_currPostureIndex;
         if (QZLevel.GameMode == GameMode.Word && fits && panel!.GetLetter() is { } letter) CheckWordLetter(letter, ref fits);
         var safe = road.m_feverMode > 0 || (level != null && level.m_immortal && m_team == TEAM.Blue);
@@ -100,6 +110,39 @@ public sealed partial class Player
         level?.SetWallAction(road.CurrWall(), CurStep);
         m_isPerfectTap = false;
         return true;
+    }
+
+    /// <summary>
+    /// True when the wall's box touches the probe now, or passed through it since the last check
+    /// (a fast wall can cross the probe within one physics step). For a swept meeting the wall is
+    /// left posed where it first touched, so its panels can be judged there; the caller puts it back.
+    /// </summary>
+    private bool MeetsWall(Wall wall, BoxCollider box, Bounds probe)
+    {
+        var tm = wall.transform;
+        var rotation = tm.localRotation;
+        var at = box.bounds;
+        var ahead = at.min.Z > probe.max.Z;
+        var sameWall = ReferenceEquals(wall, m_sweepWall);
+        var wasAhead = sameWall && m_sweepAhead;
+        var from = m_sweepRotation;
+        m_sweepWall = wall;
+        m_sweepRotation = rotation;
+        m_sweepAhead = ahead;
+        if (at.Intersects(probe)) return true;
+        // Only a wall that went from in front of the probe to behind it can have jumped over it.
+        if (!wasAhead || at.max.Z >= probe.min.Z) return false;
+
+        var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(from, rotation)));
+        var turned = 2f * MathF.Acos(dot) * GameMath.RAD2DEG;
+        var samples = System.Math.Clamp((int)MathF.Ceiling(turned / SWEEP_STEP_DEGREES), 1, MAX_SWEEP_SAMPLES);
+        for (var i = 1; i <= samples; i++)
+        {
+            tm.localRotation = Quaternion.Slerp(from, rotation, (float)i / samples);
+            if (box.bounds.Intersects(probe)) return true;
+        }
+        tm.localRotation = rotation;
+        return false;
     }
 
     /// <summary>In Word runs a letter on the fitting panel must belong to the word; a right one is collected.</summary>

@@ -58,7 +58,7 @@ public static partial class IngameScene
         level.m_multiplayerManager = mp;
 
         BuildEffects(level);
-        BuildHints(level);
+        Screens.RunOverlays.Build(level);
         BuildWorld(level, local, opp);
     }
 

@@ -18,7 +18,7 @@ public class ChallengeRunTests
     private static HeadlessHost Play(Func<QZResources, LevelBuilder> level, int seed = 11)
     {
         var host = Start(level, seed);
-        host.Host.AddHook(new ContentPlayer(host.Input));
+        host.Host.AddHook(new AutoPlayHook(new AutoPlayer(1f), host.Input));
         return host;
     }
 

@@ -15,14 +15,14 @@ public class WinnableLevelTests
         return data;
     }
 
-    /// <summary>A careful player gets through every road and wins every challenge and word.</summary>
+    /// <summary>The built-in player gets through every road and wins every challenge and word.</summary>
     [Theory]
     [MemberData(nameof(ShippedLevels))]
     public void Every_shipped_level_can_be_won(GameMode mode, int id)
     {
         LevelBuilder? chosen = null;
         using var host = Start(res => chosen = res.m_lvlResources.Find(mode, id) ?? throw new InvalidOperationException($"no {mode} {id}"), seed: 100 + id);
-        host.Host.AddHook(new ContentPlayer(host.Input));
+        host.Host.AddHook(new AutoPlayHook(new AutoPlayer(1f), host.Input));
         var level = Level();
         var runner = Runner;
         var walls = chosen!.m_levelGroups.Length;

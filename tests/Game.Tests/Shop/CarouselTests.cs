@@ -144,6 +144,24 @@ public class CarouselTests
     }
 
     [Fact]
+    public void A_catalogue_missing_a_character_still_opens_on_the_current_one_and_scrolls_by_character()
+    {
+        using var host = new HeadlessHost();
+        var res = new Engine.Core.GameObject("QZResources").AddComponent<Quorvand.Game.Content.QZResources>();
+        res.m_characters.m_characters = res.m_characters.m_characters.Where(ch => ch.m_id != 2).ToArray();
+        var c = OpenShop(host, 5, 0, 5);
+        Assert.Equal(4, c.NodeOf(5));
+        Assert.Equal(CentredX(c, 4), HolderX(c));
+        Assert.Equal(5, c.m_player!.m_id);
+        ShopScrollHandler.SetDesired(6, -1f);
+        host.StepUntil(() => MathF.Abs(HolderX(c) - CentredX(c, 5)) < 1e-3f, 120, "the node of character 6");
+        Assert.Equal(6, c.m_player.m_id);
+        // An unknown character changes nothing.
+        ShopScrollHandler.SetDesired(99, -1f);
+        Assert.Equal(5, c.m_currID);
+    }
+
+    [Fact]
     public void Nodes_shrink_to_60_percent_one_spacing_away_and_far_ones_are_not_drawn()
     {
         using var host = new HeadlessHost();

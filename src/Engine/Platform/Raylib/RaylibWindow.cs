@@ -34,7 +34,8 @@ public sealed class RaylibWindow : IDisposable
             Log.Error("A window is already open");
             return null;
         }
-        var why = WhyNoDisplay();
+        // The library crashes instead of failing when it cannot reach the display, so ask first.
+        var why = WhyNoDisplay() ?? RaylibNativeDisplay.WhyNot();
         if (why is not null)
         {
             Log.Warning($"No window: {why}");
