@@ -7,15 +7,23 @@ namespace Quorvand.Engine.Platform.Raylib;
 /// for a window. The library does not stop when it cannot reach the X server: it goes on to set up
 /// OpenGL with the entry points it looked up for the previous window, and crashes the process. And
 /// each closed window unloads the GL library those entry points live in, unless someone holds it.
+/// A bare X server (Xvfb) resets itself when its last client leaves and refuses connections while it
+/// does, so closing one window and opening the next could land in that gap: one quiet connection is
+/// held for the life of the process so our window is never the last client.
 /// </summary>
 internal static unsafe class RaylibNativeDisplay
 {
     // The names the library's window code loads, in its own order.
     private static readonly string[] GlLibraries = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
 
+    // A server that is resetting answers again within moments.
+    private const int CONNECT_ATTEMPTS = 20;
+    private const int CONNECT_RETRY_MS = 50;
+
     private static readonly object Gate = new();
     private static bool s_glPinned;
     private static IntPtr s_x11;
+    private static IntPtr s_heldDisplay;
     private static delegate* unmanaged<IntPtr, IntPtr> s_openDisplay;
     private static delegate* unmanaged<IntPtr, int> s_closeDisplay;
 
@@ -27,12 +35,24 @@ internal static unsafe class RaylibNativeDisplay
         {
             if (!PinGl()) return "no OpenGL library (" + string.Join(", ", GlLibraries) + ")";
             if (!LoadX11()) return "no X11 library (libX11.so.6)";
-            // A null name means $DISPLAY, which is what the library connects to.
-            var display = s_openDisplay(IntPtr.Zero);
+            var display = Connect();
             if (display == IntPtr.Zero)
                 return $"the X server for DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} does not answer";
-            s_closeDisplay(display);
+            // Nothing is ever asked on the held connection, so a server that goes away cannot end the process through it.
+            if (s_heldDisplay == IntPtr.Zero) s_heldDisplay = display;
+            else s_closeDisplay(display);
             return null;
+        }
+    }
+
+    private static IntPtr Connect()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            // A null name means $DISPLAY, which is what the library connects to.
+            var display = s_openDisplay(IntPtr.Zero);
+            if (display != IntPtr.Zero || attempt == CONNECT_ATTEMPTS) return display;
+            Thread.Sleep(CONNECT_RETRY_MS);
         }
     }
 
