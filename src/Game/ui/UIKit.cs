@@ -121,24 +121,19 @@ public static class UIKit
     }
 
     public static RichTextLabel CreateLabel(Transform parent, string name, string text, float fontSize, Color color, TextAlignment alignment,
-        Vector2 size, Vector2 position)
-    {
-        var rt = Child(parent, name, size, position);
-        var label = rt.gameObject.AddComponent<RichTextLabel>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        label.alignment = alignment;
-        label.raycastTarget = false;
-        return label;
-    }
+        Vector2 size, Vector2 position) =>
+        CreateText<RichTextLabel>(parent, name, text, fontSize, color, alignment, size, position);
 
     /// <summary>A plain label: text shown as written (for names the player types).</summary>
     public static TextLabel CreatePlainLabel(Transform parent, string name, string text, float fontSize, Color color, TextAlignment alignment,
-        Vector2 size, Vector2 position)
+        Vector2 size, Vector2 position) =>
+        CreateText<TextLabel>(parent, name, text, fontSize, color, alignment, size, position);
+
+    private static T CreateText<T>(Transform parent, string name, string text, float fontSize, Color color, TextAlignment alignment,
+        Vector2 size, Vector2 position) where T : TextGraphic
     {
         var rt = Child(parent, name, size, position);
-        var label = rt.gameObject.AddComponent<TextLabel>();
+        var label = rt.gameObject.AddComponent<T>();
         label.text = text;
         label.fontSize = fontSize;
         label.color = color;
