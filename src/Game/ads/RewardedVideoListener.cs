@@ -46,7 +46,7 @@ public sealed class RewardedVideoListener : Singleton<RewardedVideoListener>
         }
         if (showMessage)
         {
-            UIMessageBox.instance?.ShowMessage(theLocalizer.Get(NO_VIDEO_ADS), theLocalizer.Get(NO_VIDEO_ADS_DES), MB.OK, MB.OK, MB.INVALID, null, "");
+            UIMessageBox.instance?.ShowMessage(theLocalizer.Get(NO_VIDEO_ADS), theLocalizer.Get(NO_VIDEO_ADS_DES), MB.OK, MB.INVALID, MB.INVALID, null, "");
         }
         return false;
     }

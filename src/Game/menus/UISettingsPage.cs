@@ -61,7 +61,7 @@ public class UISettingsPage : UIPage
         }
         else if (IsButtonClicked(button, "InfoButton"))
         {
-            UIMessageBox.instance?.ShowMessage(CREDITS_HEADER, theLocalizer.Get(GAME_CREDITS), MB.OK, MB.OK, MB.INVALID, null, "");
+            UIMessageBox.instance?.ShowMessage(CREDITS_HEADER, theLocalizer.Get(GAME_CREDITS), MB.OK, MB.INVALID, MB.INVALID, null, "");
         }
         else if (IsButtonClicked(button, "RateUsButton"))
         {

@@ -66,7 +66,7 @@ public class UIRevivePage : UIPage
                 }
                 else
                 {
-                    UIMessageBox.instance?.ShowMessage(theLocalizer.Get("COINS_LIMIT"), theLocalizer.Get("COINS_LIMIT_DES2"), MB.OK, MB.OK, MB.INVALID, null, "");
+                    UIMessageBox.instance?.ShowMessage(theLocalizer.Get("COINS_LIMIT"), theLocalizer.Get("COINS_LIMIT_DES2"), MB.OK, MB.INVALID, MB.INVALID, null, "");
                 }
                 break;
         }
