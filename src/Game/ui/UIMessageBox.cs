@@ -126,8 +126,10 @@ public class UIMessageBox : UIPage
 
     public override void Enable(bool bEnable)
     {
+        var wasEnabled = m_enabled;
         base.Enable(bEnable);
-        AudioManager.PlaySoundEvent(bEnable ? "event:/UI/ui_slide_in" : "event:/UI/ui_slide_out", 1f);
+        // Scenes hide every page as they open: a box that was not showing slides nowhere.
+        if (bEnable || wasEnabled) AudioManager.PlaySoundEvent(bEnable ? "event:/UI/ui_slide_in" : "event:/UI/ui_slide_out", 1f);
     }
 
     public override void OnButtonClicked(ref Button button)
