@@ -64,6 +64,7 @@ public sealed class ShopCharacterNode : GameBehaviour
     {
         // A press that went to a page control is not a press on the character behind it.
         if (EventSysHandler.I is { } guard && guard.IsClickedOnObj()) return;
+        if (UIHandler.I is { } pages && pages.IsModalPageOpen()) return;
         NodeSelected = this;
         m_scaleFactor = PRESSED_SCALE;
         m_mousePos = Input.mousePosition;

@@ -68,6 +68,26 @@ public class ShopPageTests
     }
 
     [Fact]
+    public void Drags_and_taps_on_the_not_enough_coins_backdrop_leave_the_carousel_on_the_character_being_bought()
+    {
+        using var host = new HeadlessHost();
+        var c = OpenShop(host, 0, 10);
+        Centre(host, c, 1);
+        TapButton(host, "BuyButton");
+        var page = UIHandler.I!.GetMenu<UINotEnoughCoinsPage>()!;
+        host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        var x = HolderX(c);
+        // Across the backdrop below the card, as a player dismissing it might.
+        host.Input.Drag(At(-400f, -800f), At(400f, -800f), 12);
+        host.Step(60);
+        host.Input.Tap(NodeOnScreen(c, 2));
+        host.Step(60);
+        Assert.Equal(x, HolderX(c), 3);
+        Assert.Equal(1, c.m_player!.m_id);
+        Assert.Equal(1, c.m_shop!.m_selectedCharacter);
+    }
+
+    [Fact]
     public void Selecting_an_owned_character_makes_it_current_and_a_video_character_asks_for_a_video()
     {
         using var host = new HeadlessHost();
