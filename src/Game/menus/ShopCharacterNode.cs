@@ -45,8 +45,14 @@ public sealed class ShopCharacterNode : GameBehaviour
 
     protected override void Start()
     {
-        if (m_mazeLocked != null) m_mazeLocked.SetActive(false);
+        RefreshLock();
         if (m_mazeUnlocked != null) m_mazeUnlocked.SetActive(true);
+    }
+
+    /// <summary>The padlock stands in front of a character the player does not own yet.</summary>
+    public void RefreshLock()
+    {
+        if (m_mazeLocked != null) m_mazeLocked.SetActive(!UserData.IsCharacterOwned(m_id));
     }
 
     protected override void Update()

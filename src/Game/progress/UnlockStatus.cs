@@ -1,4 +1,5 @@
 using Quorvand.Engine.Core;
+using Quorvand.Engine.Math;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Content;
 
@@ -22,6 +23,10 @@ public sealed class UnlockStatus : GameBehaviour
     /// <summary>May be absent; its parent is the action button.</summary>
     public TextGraphic? m_buttonText;
     public TextGraphic? m_unlockWithText;
+    /// <summary>The action button's face: the current character's "Selected" must not look like "Select".</summary>
+    public Image? m_buttonImage;
+    public Color m_actionColor = new(0.153f, 0.682f, 0.376f, 1f);
+    public Color m_currentColor = new(0.435f, 0.478f, 0.561f, 1f);
 
     public UnlockCondition? GetCondition() => m_condition;
 
@@ -42,6 +47,7 @@ public sealed class UnlockStatus : GameBehaviour
             SetText(m_unlockWithText, UNLOCK_WITH);
             ShowBar(true);
             if (m_conditionText != null) m_conditionText.gameObject.SetActive(true);
+            SetButtonColor(m_actionColor);
             SetText(m_conditionText, condition.GetDesc(text));
             SetText(m_progressText, condition.GetProgessText());
             var pct = condition.GetPercentage();
@@ -68,12 +74,21 @@ public sealed class UnlockStatus : GameBehaviour
         }
         ShowBar(false);
         SetText(m_conditionText, condition.GetDesc(text));
+        // An owned character's rule ("Buy for 500 coins") is history: the card says it is unlocked.
+        if (m_conditionText != null) m_conditionText.gameObject.SetActive(false);
         SetText(m_unlockWithText, UNLOCKED);
         if (m_buttonText != null)
         {
             ShowButton(true);
-            SetText(m_buttonText, text(UserData.CurrCharacter() == condition.m_id ? "MENU_SELECTING" : "MENU_SELECT"));
+            var current = UserData.CurrCharacter() == condition.m_id;
+            SetText(m_buttonText, text(current ? "MENU_SELECTING" : "MENU_SELECT"));
+            SetButtonColor(current ? m_currentColor : m_actionColor);
         }
+    }
+
+    private void SetButtonColor(Color color)
+    {
+        if (m_buttonImage != null) m_buttonImage.color = color;
     }
 
     private static void SetText(TextGraphic? label, string? value)

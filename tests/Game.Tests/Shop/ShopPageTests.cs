@@ -33,8 +33,12 @@ public class ShopPageTests
     {
         using var host = new HeadlessHost();
         var c = OpenShop(host, 0, coins);
+        Assert.False(c.m_nodes[0].m_mazeLocked!.activeSelf);
+        Assert.All(c.m_nodes.Skip(1), n => Assert.True(n.m_mazeLocked!.activeSelf, $"node {n.m_id} shows no padlock"));
         Centre(host, c, 1);
         Assert.Equal(UnlockCondition.Contidion.Coins, c.m_shop!.m_unlockStatus!.GetCondition()!.m_condition);
+        var condition = c.m_shop.m_unlockStatus.m_conditionText!;
+        Assert.True(condition.gameObject.activeSelf);
         Assert.Equal("500<sprite=0>", c.m_shop.m_unlockStatus.m_buttonText!.text);
         TapButton(host, "BuyButton");
         Assert.Equal(left, UserData.Coins());
@@ -43,6 +47,14 @@ public class ShopPageTests
         Assert.Equal(UnlockStatus.UNLOCKED, c.m_shop.m_unlockStatus.m_unlockWithText!.text);
         Assert.Equal(theLocalizer.Get("MENU_SELECTING"), c.m_shop.m_unlockStatus.m_buttonText.text);
         Assert.False(UIHandler.I!.IsMenuEnabled(typeof(UINotEnoughCoinsPage)));
+        // The bought character's padlock goes and the card no longer offers it for sale.
+        Assert.False(c.m_nodes[1].m_mazeLocked!.activeSelf);
+        Assert.False(condition.gameObject.activeInHierarchy);
+        var face = c.m_shop.m_unlockStatus.m_buttonImage!;
+        var selected = face.color;
+        Centre(host, c, 0);
+        Assert.Equal(theLocalizer.Get("MENU_SELECT"), c.m_shop.m_unlockStatus.m_buttonText.text);
+        Assert.NotEqual(selected, face.color);
     }
 
     [Fact]
