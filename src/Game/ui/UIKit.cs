@@ -58,6 +58,7 @@ public static class UIKit
             img.sprite = UiSprites.White;
             img.color = Color.black;
             img.raycastTarget = modal;
+            Behind(dark.gameObject);
         }
         var holder = Stretch(Child(go.transform, "Holder"));
         var page = go.AddComponent<T>();
@@ -158,7 +159,20 @@ public static class UIKit
         image.sprite = UiSprites.Panel;
         image.type = ImageType.Sliced;
         image.color = color;
+        Behind(rt.gameObject);
         return image;
+    }
+
+    /// <summary>
+    /// Marks a surface that catches touches only so they do not fall through (a backdrop, a card):
+    /// any button whose margin reaches the touch wins over it, and it has no margin of its own.
+    /// </summary>
+    public static RadiusTouchUI Behind(GameObject surface)
+    {
+        var touch = surface.GetComponent<RadiusTouchUI>() ?? surface.AddComponent<RadiusTouchUI>();
+        touch.m_priority = RadiusTouchUI.Priority.Low;
+        touch.m_touchRadiusLeft = touch.m_touchRadiusTop = touch.m_touchRadiusRight = touch.m_touchRadiusBottom = 0f;
+        return touch;
     }
 
     public static Image CreateImage(Transform parent, string name, Sprite? sprite, Color color, Vector2 size, Vector2 position)

@@ -99,6 +99,25 @@ public class ShopPageTests
         Assert.Equal(1, c.m_shop!.m_selectedCharacter);
     }
 
+    // The OK button is 560 x 160 at (0, -280) on the card; the card reaches down to -410.
+    [Theory]
+    [InlineData(0f, -380f)]
+    [InlineData(-305f, -280f)]
+    [InlineData(0f, -181f)]
+    public void A_tap_just_outside_the_ok_button_but_on_the_card_still_presses_it(float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var c = OpenShop(host, 0, 10);
+        Centre(host, c, 1);
+        TapButton(host, "BuyButton");
+        var page = UIHandler.I!.GetMenu<UINotEnoughCoinsPage>()!;
+        host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        host.Input.Tap(At(x, y));
+        host.Step(3);
+        Assert.False(page.IsEnabled());
+        Assert.Same(c.m_shop, UIHandler.I.GetCurrMenu());
+    }
+
     [Fact]
     public void Selecting_an_owned_character_makes_it_current_and_a_video_character_asks_for_a_video()
     {
