@@ -28,6 +28,9 @@ public class UINotEnoughCoinsPage : UIPage
             m_coinsNeededText.text = string.Format(CultureInfo.InvariantCulture, NEEDED_FORMAT, CoinsText.GetCoinsText(COINS_NEEDED));
     }
 
+    /// <summary>The back key does what "NoButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("NoButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);

@@ -48,6 +48,9 @@ public class UIShopPage : UIPage
         AudioManager.PlaySoundEvent(m_enabled ? "event:/UI/ui_slide_in" : "event:/UI/ui_slide_out", 1f);
     }
 
+    /// <summary>The back key does what "BackButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("BackButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);

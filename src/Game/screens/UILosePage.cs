@@ -70,6 +70,9 @@ public class UILosePage : UIPage
         AudioManager.StopAllSoundLoop();
     }
 
+    /// <summary>The back key does what "CollectButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("CollectButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);

@@ -47,6 +47,9 @@ public class UIRevivePage : UIPage
         m_time += Time.deltaTime;
     }
 
+    /// <summary>The back key does what "NoButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("NoButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         if (m_reviving) return;

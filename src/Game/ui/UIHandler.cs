@@ -126,6 +126,14 @@ public class UIHandler : GameBehaviour
         return false;
     }
 
+    /// <summary>The enabled page drawn on top, or none.</summary>
+    public UIPage? TopEnabledPage()
+    {
+        foreach (var m in m_activedMenus)
+            if (m != null && m.IsEnabled()) return m;
+        return null;
+    }
+
     /// <summary>
     /// Whether an enabled modal page (a dialog with a touch-catching backdrop, the message box too)
     /// lies over the scene: the world behind it takes no touches then.
