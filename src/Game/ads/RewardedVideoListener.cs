@@ -75,7 +75,8 @@ public sealed class RewardedVideoListener : Singleton<RewardedVideoListener>
                 }
                 break;
             case PLACE.Revive:
-                if (success) QZLevel.GetLevel()?.OnVideoAdsFinished(true);
+                // A reel given up reopens the revive page, so its countdown runs again.
+                QZLevel.GetLevel()?.OnVideoAdsFinished(success);
                 break;
             case PLACE.DoubleCoins:
                 if (success && QZLevel.GetLevel() is { } level)

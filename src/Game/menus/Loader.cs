@@ -41,6 +41,12 @@ public sealed class Loader : GameBehaviour
         FadeOutScreen.Initialize();
         Device.Services.TargetFrameRate = TARGET_FRAME_RATE;
         KROAdsHandler.Initialize();
+        // No ad network on the desktop: our own reel stands in for the rewarded video.
+        if (KROAdsHandler.Instance is { } ads && !ads.m_adsList.Exists(static a => a is DesktopReelAds))
+        {
+            ads.m_adsList.Add(new DesktopReelAds());
+            ads.RequestRewaredVideo();
+        }
         if (UIHandler.I == null && m_uiTemplate != null)
         {
             var ui = Instantiate(m_uiTemplate);

@@ -6,7 +6,10 @@ using Quorvand.Game.Ui;
 
 namespace Quorvand.Game.Menus;
 
-/// <summary>Tells how many coins a purchase still needs; "NoButton" goes back to the page below.</summary>
+/// <summary>
+/// Tells how many coins a purchase still needs; "VideoAdsButton" plays a reel for free coins and
+/// "NoButton" goes back to the page below.
+/// </summary>
 public class UINotEnoughCoinsPage : UIPage
 {
     public const int FREE_COINS = 150;
@@ -35,5 +38,7 @@ public class UINotEnoughCoinsPage : UIPage
     {
         base.OnButtonClicked(ref button);
         if (IsButtonClicked(button, "NoButton")) UIHandler.I?.PopMenu();
+        else if (IsButtonClicked(button, "VideoAdsButton") && Ads.RewardedVideoListener.Initialized)
+            Ads.RewardedVideoListener.Instance!.ShowVideo(Ads.PLACE.FreeCoins, true, -1);
     }
 }

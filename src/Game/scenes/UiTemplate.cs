@@ -60,6 +60,7 @@ public static partial class UiTemplate
         HomePages(handler);
         ChallengePages(handler);
         foreach (var build in ExtraPages) build(handler);
+        ReelPage(handler);
         UIKitDialogs.CreateMessageBox(handler);
         return root;
     }

@@ -11,8 +11,8 @@ namespace Quorvand.Game.Screens;
 
 /// <summary>
 /// The end of a Normal run: the score, the best score and the coins earned, which are credited as
-/// the page opens. "CollectButton" goes home with them; "DoubleButton" doubles them first, so each
-/// button's label shows what the run pays when it is left that way.
+/// the page opens. "CollectButton" goes home with them; "DoubleButton" plays a reel that, watched to
+/// the end, doubles them and goes home, so each button's label shows what the run pays.
 /// </summary>
 public class UILosePage : UIPage
 {
@@ -80,24 +80,22 @@ public class UILosePage : UIPage
         switch (button.name)
         {
             case "CollectButton":
-                Leave(0);
+                Leave();
                 break;
             case "DoubleButton":
-                Leave(m_coins);
+                // The bonus is a reel watched to the end: the reward pays it and goes home.
+                if (m_coins <= 0 || !RewardedVideoListener.Initialized || RewardedVideoListener.Instance!.m_waittingForVideo) break;
+                RewardedVideoListener.RewardCoins = m_coins;
+                if (!RewardedVideoListener.Instance!.ShowVideo(PLACE.DoubleCoins, true, -1)) RewardedVideoListener.RewardCoins = 0;
                 break;
         }
     }
 
-    /// <summary>Home through the fader, with the bonus on top of the coins credited when the page opened.</summary>
-    private void Leave(int bonus)
+    /// <summary>Home through the fader with the coins credited when the page opened.</summary>
+    private void Leave()
     {
         m_leaving = true;
         Enable(false);
-        if (bonus > 0)
-        {
-            UserData.AddCoins(bonus);
-            SessionReport.AddEarned(bonus);
-        }
         FadeOutScreen.Instance?.LoadSceneAsync(HOME_SCENE, FADE_SPEED);
     }
 

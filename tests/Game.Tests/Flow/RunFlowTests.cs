@@ -28,7 +28,8 @@ public class RunFlowTests
         FlowKit.UntilShown<UIRevivePage>(host);
         var revive = FlowKit.Page<UIRevivePage>();
         Assert.True(revive.m_buyCoinsButton!.interactable);
-        Assert.False(revive.m_VideoAdsButton!.interactable);
+        // The free revive (a reel) is offered beside the paid one.
+        Assert.True(revive.m_VideoAdsButton!.interactable);
         Assert.Equal("500<sprite=0>", revive.m_reviveCoinsText!.text);
         Assert.Equal("1", revive.m_scoreText!.text);
         FlowKit.Press(host, revive, "BuyCoinsButton");
@@ -116,9 +117,11 @@ public class RunFlowTests
         Assert.Equal(earned, UserData.Coins());
         Assert.Equal(CoinsText.GetCoinsText(2 * earned), lose.m_doubleCoinsText!.text);
         FlowKit.Press(host, lose, "DoubleButton");
-        // A second press as the page fades pays nothing more.
+        // A second press while the reel plays starts nothing more.
         var again = lose.m_allButtons!.First(b => b.name == "DoubleButton");
         lose.OnButtonClicked(ref again);
+        Ads.DesktopReelTests.WatchReel(host, toTheEnd: true);
+        Assert.False(UIMessageBox.instance!.IsEnabled());
         FlowKit.UntilScene(host, HomeScene.NAME);
         Assert.Equal(2 * earned, UserData.Coins());
         Assert.Equal(theLocalizer.Get("MENU_LOSE_COLLECT"), lose.m_youEarnText!.text);

@@ -54,7 +54,7 @@ public class EscapeTests
     [Theory]
     [InlineData("SettingsButton", typeof(UISettingsPage))]
     [InlineData("ChallengesButton", typeof(UIChallengesPage))]
-    [InlineData("VideoAdsButton", typeof(UIMessageBox))]
+    [InlineData("VideoAdsButton", typeof(Game.Ads.UIVideoReelPage))]
     public void Over_the_home_page_escape_closes_the_page_or_dialog_on_top_and_nothing_more(string button, Type opened)
     {
         using var host = FlowKit.Start(HomeScene.NAME, FlowKit.Returning);

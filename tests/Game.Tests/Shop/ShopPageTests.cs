@@ -99,11 +99,11 @@ public class ShopPageTests
         Assert.Equal(1, c.m_shop!.m_selectedCharacter);
     }
 
-    // The OK button is 560 x 160 at (0, -280) on the card; the card reaches down to -410.
+    // The OK button is 560 x 150 at (0, -290) on the card; the card reaches down to -410.
     [Theory]
-    [InlineData(0f, -380f)]
-    [InlineData(-305f, -280f)]
-    [InlineData(0f, -181f)]
+    [InlineData(0f, -385f)]
+    [InlineData(-305f, -290f)]
+    [InlineData(300f, -300f)]
     public void A_tap_just_outside_the_ok_button_but_on_the_card_still_presses_it(float x, float y)
     {
         using var host = new HeadlessHost();
@@ -119,6 +119,26 @@ public class ShopPageTests
     }
 
     [Fact]
+    public void Free_coins_on_the_not_enough_coins_card_play_a_reel_and_then_the_purchase_goes_through()
+    {
+        using var host = new HeadlessHost();
+        var c = OpenShop(host, 0, 400);
+        Centre(host, c, 1);
+        TapButton(host, "BuyButton");
+        var page = UIHandler.I!.GetMenu<UINotEnoughCoinsPage>()!;
+        host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        TapButton(host, "VideoAdsButton");
+        Ads.DesktopReelTests.WatchReel(host, toTheEnd: true);
+        Assert.Equal(550, UserData.Coins());
+        host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        TapButton(host, "NoButton");
+        host.Step(30);
+        TapButton(host, "BuyButton");
+        Assert.True(UserData.IsCharacterOwned(1));
+        Assert.Equal(50, UserData.Coins());
+    }
+
+    [Fact]
     public void Selecting_an_owned_character_makes_it_current_and_a_video_character_asks_for_a_video()
     {
         using var host = new HeadlessHost();
@@ -129,13 +149,12 @@ public class ShopPageTests
         Assert.Equal(2, UserData.CurrCharacter());
         Assert.Equal(theLocalizer.Get("MENU_SELECTING"), c.m_shop.m_unlockStatus.m_buttonText.text);
 
-        // Character 3 unlocks with videos: with no ad network there is none, and the player is told so.
+        // Character 3 unlocks with videos: the reel plays for it.
         Centre(host, c, 3);
         Assert.Equal(UnlockStatus.WATCH_AD, c.m_shop.m_unlockStatus.m_buttonText.text);
         TapButton(host, "BuyButton");
         Assert.Equal(3, ShopHandler.ID);
-        Assert.True(UIMessageBox.instance!.IsEnabled());
-        Assert.Equal(theLocalizer.Get("NO_VIDEO_ADS"), UIMessageBox.instance.m_titleText!.text);
+        Assert.True(UIHandler.I!.GetMenu<Game.Ads.UIVideoReelPage>()!.IsEnabled());
         Assert.False(UserData.IsCharacterOwned(3));
         Assert.Equal(2, UserData.CurrCharacter());
     }
