@@ -114,6 +114,10 @@ public static partial class UiTemplate
         UIKit.AddSlide(buttons, new Vector2(0f, -500f));
         page.m_collectCoinsText = CaptionButton(buttons, "CollectButton", "MENU_COLLECT", UIKit.Green, new Vector2(430f, 230f), new Vector2(-228f, 0f), out _);
         page.m_doubleCoinsText = CaptionButton(buttons, "DoubleButton", "MENU_LOSE_DOUBLE_COIN", UIKit.Orange, new Vector2(430f, 230f), new Vector2(228f, 0f), out _);
+        // One press from a crash to the next run.
+        var retry = UIKit.CreateButton(holder, "RetryButton", "MENU_PLAY_AGAIN", UIKit.Blue, new Vector2(640f, 150f), new Vector2(0f, -790f), UiSprites.Play, 62f);
+        retry.transform.Find("Text")!.gameObject.AddComponent<Text.RichTextLocalize>();
+        UIKit.AddSlide(retry.transform, new Vector2(0f, -500f));
     }
 
     /// <summary>The road's coins and the button to the next road; the bonus group stays hidden.</summary>

@@ -126,4 +126,22 @@ public class RunFlowTests
         Assert.Equal(2 * earned, UserData.Coins());
         Assert.Equal(theLocalizer.Get("MENU_LOSE_COLLECT"), lose.m_youEarnText!.text);
     }
+
+    [Fact]
+    public void Play_again_on_the_lose_page_keeps_the_coins_and_starts_the_next_normal_run_in_one_press()
+    {
+        using var host = FlowKit.Start(IngameScene.NAME, FlowKit.Returning);
+        var first = FlowKit.Level;
+        FlowKit.DieAtWall(host);
+        FlowKit.UntilShown<UILosePage>(host);
+        var earned = FlowKit.Page<UILosePage>().m_coins;
+        FlowKit.Press(host, FlowKit.Page<UILosePage>(), "RetryButton");
+        host.StepUntil(() => QZLevel.GetLevel() is { } l && !ReferenceEquals(l, first), 60 * 3, "the next run");
+        Assert.Equal(IngameScene.NAME, FlowKit.ActiveScene);
+        Assert.Equal(GameMode.Normal, QZLevel.GameMode);
+        Assert.False(QZLevel.MULTIPLAYER);
+        Assert.Equal(earned, UserData.Coins());
+        FlowKit.PassWall(host);
+        Assert.Equal(1, FlowKit.Runner.GetScore());
+    }
 }
