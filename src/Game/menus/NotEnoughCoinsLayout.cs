@@ -42,13 +42,13 @@ public static class NotEnoughCoinsLayout
             var video = UIKit.CreateButton(panel.transform, "VideoAdsButton", "", UIKit.Purple, new Vector2(WIDTH - 120f, 130f), new Vector2(0f, -115f),
                 UiSprites.Video);
             var hint = MenuLayoutKit.Localized(video.transform, "FreeCoinsHint", "MENU_GET_FREE_COINS", 44f, Color.white,
-                new Vector2(WIDTH - 460f, 80f), new Vector2(-20f, 6f), TextAlignment.Left);
+                new Vector2(WIDTH - 500f, 80f), new Vector2(-40f, 6f), TextAlignment.Left);
             hint.enableAutoSizing = true;
             hint.fontSizeMin = 26f;
             hint.fontSizeMax = 44f;
             hint.enableWordWrapping = false;
             var free = UIKit.CreateLabel(video.transform, "FreeCoins", "", 52f, Color.white, TextAlignment.Right,
-                new Vector2(200f, 80f), new Vector2((WIDTH - 120f) * 0.5f - 130f, 6f));
+                new Vector2(180f, 80f), new Vector2((WIDTH - 120f) * 0.5f - 120f, 6f));
             free.enableWordWrapping = false;
             free.outlineWidth = 0.2f;
             free.outlineColor = new Color(0f, 0f, 0f, 0.3f);

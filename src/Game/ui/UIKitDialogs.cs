@@ -81,6 +81,10 @@ public static class UIKitDialogs
             label.outlineWidth = 0.35f;
             label.outlineColor = new Color(0.1f, 0.1f, 0.15f, 0.9f);
             label.enableWordWrapping = false;
+            // "New High Score!" shrinks to the box rather than run off the screen.
+            label.enableAutoSizing = true;
+            label.fontSizeMin = fontSize * 0.45f;
+            label.fontSizeMax = fontSize;
             var popup = p.gameObject.AddComponent<TextPopup>();
             popup.m_text = label;
             p.gameObject.SetActive(false);
