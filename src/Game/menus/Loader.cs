@@ -4,6 +4,7 @@ using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Math;
 using Quorvand.Engine.Rendering;
 using Quorvand.Engine.Storage;
+using Quorvand.Engine.UI;
 using Quorvand.Game.Ads;
 using Quorvand.Game.Audio;
 using Quorvand.Game.Progress;
@@ -47,6 +48,15 @@ public sealed class Loader : GameBehaviour
             ads.m_adsList.Add(new DesktopReelAds());
             ads.RequestRewaredVideo();
         }
+        if (FindObjectOfType<LocalizerResource>(true) == null)
+        {
+            // The game's fonts, kept for the whole run: English is the one language.
+            var fonts = new GameObject("LocalizerResource");
+            fonts.SetActive(false);
+            fonts.AddComponent<LocalizerResource>().m_fontEN = UiFont.Default;
+            DontDestroyOnLoad(fonts);
+            fonts.SetActive(true);
+        }
         if (UIHandler.I == null && m_uiTemplate != null)
         {
             var ui = Instantiate(m_uiTemplate);
@@ -54,6 +64,9 @@ public sealed class Loader : GameBehaviour
             ui.SetActive(true);
         }
     }
+
+    /// <summary>Once the scene is built, every rich label of it gets the current font.</summary>
+    protected override void Start() => FindObjectOfType<LocalizerResource>(true)?.AddFontDetectScript();
 
     /// <summary>Clears every saved value and writes the store to disk (bound to a debug control).</summary>
     public static void DeleteSaveData()
