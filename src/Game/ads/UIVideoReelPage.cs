@@ -20,6 +20,9 @@ public class UIVideoReelPage : UIPage
     public TextGraphic? m_countdownText;
     public TextGraphic? m_tipText;
     public RectTransform? m_tipIcon;
+    /// <summary>The picture of each tip, shown on the tip's badge.</summary>
+    public Image? m_tipImage;
+    public Sprite?[] m_tipSprites = Array.Empty<Sprite?>();
     public GameObject? m_collectButton;
     public GameObject? m_closeButton;
     public float m_time;
@@ -95,6 +98,7 @@ public class UIVideoReelPage : UIPage
         {
             m_shownTip = tip;
             if (m_tipText != null) m_tipText.text = theLocalizer.Get(TIP_KEYS[tip]);
+            if (m_tipImage != null && tip < m_tipSprites.Length && m_tipSprites[tip] is { } sprite) m_tipImage.sprite = sprite;
         }
         var left = IsWatched ? 0 : (int)System.MathF.Ceiling(REEL_SECONDS - m_time);
         if (left != m_shownSeconds)

@@ -34,9 +34,9 @@ public static partial class UiTemplate
         var tip = Outlined(Label(stage, "TipText", "", 72f, Color.white, new Vector2(REEL_WIDTH - 180f, 260f), new Vector2(0f, -180f)), 0.22f);
         tip.enableWordWrapping = true;
 
-        var progress = FillBar(panel.transform, "Progress", new Vector2(REEL_WIDTH - 160f, 56f), new Vector2(0f, -390f), UIKit.Hex(0x4A5068), UIKit.Green, out _);
-        var countdown = Label(panel.transform, "Countdown", "", 54f, UIKit.Mist, new Vector2(REEL_WIDTH - 160f, 80f), new Vector2(0f, -470f));
-        var collect = UIKit.CreateButton(panel.transform, "CollectButton", "MENU_COLLECT", UIKit.Green, new Vector2(560f, 150f), new Vector2(0f, -470f));
+        var progress = FillBar(panel.transform, "Progress", new Vector2(REEL_WIDTH - 160f, 56f), new Vector2(0f, -365f), UIKit.Hex(0x4A5068), UIKit.Green, out _);
+        var countdown = Label(panel.transform, "Countdown", "", 54f, UIKit.Mist, new Vector2(REEL_WIDTH - 160f, 80f), new Vector2(0f, -490f));
+        var collect = UIKit.CreateButton(panel.transform, "CollectButton", "MENU_COLLECT", UIKit.Green, new Vector2(560f, 150f), new Vector2(0f, -490f));
         collect.transform.Find("Text")!.gameObject.AddComponent<Text.RichTextLocalize>();
         collect.gameObject.SetActive(false);
 
@@ -44,6 +44,8 @@ public static partial class UiTemplate
         page.m_countdownText = countdown;
         page.m_tipText = tip;
         page.m_tipIcon = icon.rectTransform;
+        page.m_tipImage = icon.transform.Find("Icon")!.gameObject.GetComponent<Image>();
+        page.m_tipSprites = new Sprite?[] { UiSprites.Person, UiSprites.Next, UiSprites.Star };
         page.m_collectButton = collect.gameObject;
         page.m_closeButton = close.gameObject;
     }

@@ -13,13 +13,15 @@ namespace Quorvand.Game.Ui;
 public static class UIKit
 {
     public static readonly Color Blue = Hex(0x2F80ED);
-    public static readonly Color Green = Hex(0x27AE60);
-    public static readonly Color Orange = Hex(0xF2994A);
+    // Button faces keep at least 3 : 1 against their white labels.
+    public static readonly Color Green = Hex(0x23A05A);
+    public static readonly Color Orange = Hex(0xDB7431);
     public static readonly Color Red = Hex(0xEB5757);
     public static readonly Color Purple = Hex(0x9B51E0);
     public static readonly Color Ink = Hex(0x2D3142);
     public static readonly Color Mist = Hex(0xE8ECF4);
-    public static readonly Color Grey = Hex(0xA3ABBD);
+    /// <summary>Dark enough for white text on it and for grey text on white (about 4.5 : 1 either way).</summary>
+    public static readonly Color Grey = Hex(0x6B7488);
 
     /// <summary>
     /// The object that carries the page handler and the touch handler, and the event system with its

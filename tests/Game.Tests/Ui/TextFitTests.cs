@@ -15,8 +15,9 @@ namespace Quorvand.Game.Tests.Ui;
 
 /// <summary>
 /// Opens every page of the game in the scene it belongs to, with the longest values a player can
-/// have (a 16-letter name, seven-digit coins), and checks that every shown label fits its box and
-/// stays on the screen, at the small and the large window.
+/// have (a 16-letter name, seven-digit coins), and checks that every shown label fits its box,
+/// stays on the screen, keeps clear of its neighbours and stands out from the button or panel it
+/// is drawn on, at the small and the large window.
 /// </summary>
 [Collection("Game")]
 public class TextFitTests
@@ -108,6 +109,8 @@ public class TextFitTests
             var where = $"{page.name}/{Path(label.transform, page.transform)}{(context.Length > 0 ? " (" + context + ")" : "")}: \"{label.text}\"";
             if (size.X > box.width + 1f || size.Y > box.height * 1.2f + 2f)
                 problems.AppendLine($"  {where}: text {size.X:0}x{size.Y:0} in a box of {box.width:0}x{box.height:0}");
+            if (Behind(label) is { } under && !Outlined(label) && label.color.a > 0.5f && Contrast(label.color, under.color) < 3f)
+                problems.AppendLine($"  {where}: contrast {Contrast(label.color, under.color):0.0} : 1 on {under.name}");
             var screen = RectTransformUtility.ScreenBounds(label.rectTransform);
             // A list page scrolled out of view is not shown.
             if (box.width <= 0f || box.height <= 0f || !Overlap(screen, screenRect)) continue;
@@ -136,6 +139,40 @@ public class TextFitTests
             _ => screen.center.Y - size.Y * 0.5f,
         };
         return new Rect(x, y, size.X, size.Y);
+    }
+
+    /// <summary>A clear dark (or light) outline around the letters makes them stand out from anything.</summary>
+    private static bool Outlined(TextGraphic label) =>
+        label is RichTextLabel rich && rich.outlineWidth >= 0.25f && rich.outlineColor.a >= 0.5f && Contrast(rich.outlineColor, rich.color) >= 4.5f;
+
+    /// <summary>The opaque button or panel the label is drawn on: a shape drawn just before it under the same parent, or its parent.</summary>
+    private static Image? Behind(TextGraphic label)
+    {
+        var parent = label.transform.parent;
+        if (parent == null) return null;
+        var centre = RectTransformUtility.ScreenBounds(label.rectTransform).center;
+        Image? sibling = null;
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child == label.transform) break;
+            if (child.gameObject.activeSelf && child.gameObject.GetComponent<Image>() is { } image && image.enabled && image.color.a >= 0.9f
+                && RectTransformUtility.ScreenBounds(RectTransform.Of(child.gameObject)).Contains(centre)) sibling = image;
+        }
+        if (sibling != null) return sibling;
+        var t = parent;
+        for (var i = 0; i < 2 && t != null; i++, t = t.parent)
+            if (t.gameObject.GetComponent<Image>() is { } image && image.enabled && image.color.a >= 0.9f && image.sprite != null) return image;
+        return null;
+    }
+
+    /// <summary>The contrast ratio of two colours (1 to 21), from their relative luminance.</summary>
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float L(Color c) => 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+        var (la, lb) = (L(a), L(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
