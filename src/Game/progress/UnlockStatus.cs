@@ -27,6 +27,8 @@ public sealed class UnlockStatus : GameBehaviour
     public Image? m_buttonImage;
     public Color m_actionColor = new(0.153f, 0.682f, 0.376f, 1f);
     public Color m_currentColor = new(0.435f, 0.478f, 0.561f, 1f);
+    /// <summary>Keep showing the rule once the character is owned (how it was earned) instead of hiding it.</summary>
+    public bool m_ruleWhenOwned;
 
     public UnlockCondition? GetCondition() => m_condition;
 
@@ -75,7 +77,7 @@ public sealed class UnlockStatus : GameBehaviour
         ShowBar(false);
         SetText(m_conditionText, condition.GetDesc(text));
         // An owned character's rule ("Buy for 500 coins") is history: the card says it is unlocked.
-        if (m_conditionText != null) m_conditionText.gameObject.SetActive(false);
+        if (m_conditionText != null) m_conditionText.gameObject.SetActive(m_ruleWhenOwned);
         SetText(m_unlockWithText, UNLOCKED);
         if (m_buttonText != null)
         {
