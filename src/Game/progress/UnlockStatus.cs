@@ -27,6 +27,8 @@ public sealed class UnlockStatus : GameBehaviour
     public Image? m_buttonImage;
     public Color m_actionColor = new(0.153f, 0.682f, 0.376f, 1f);
     public Color m_currentColor = new(0.435f, 0.478f, 0.561f, 1f);
+    /// <summary>Shown where the button would be for a rule the player meets by playing (days, challenges, revives).</summary>
+    public TextGraphic? m_selfUnlockText;
     /// <summary>Keep showing the rule once the character is owned (how it was earned) instead of hiding it.</summary>
     public bool m_ruleWhenOwned;
 
@@ -72,9 +74,12 @@ public sealed class UnlockStatus : GameBehaviour
                         break;
                 }
             }
+            // Nothing to press: say the character comes by itself, so the card does not read as locked for good.
+            SetSelfUnlock(kind is not (UnlockCondition.Contidion.Coins or UnlockCondition.Contidion.Video or UnlockCondition.Contidion.Free));
             return;
         }
         ShowBar(false);
+        SetSelfUnlock(false);
         SetText(m_conditionText, condition.GetDesc(text));
         // An owned character's rule ("Buy for 500 coins") is history: the card says it is unlocked.
         if (m_conditionText != null) m_conditionText.gameObject.SetActive(m_ruleWhenOwned);
@@ -86,6 +91,11 @@ public sealed class UnlockStatus : GameBehaviour
             SetText(m_buttonText, text(current ? "MENU_SELECTING" : "MENU_SELECT"));
             SetButtonColor(current ? m_currentColor : m_actionColor);
         }
+    }
+
+    private void SetSelfUnlock(bool show)
+    {
+        if (m_selfUnlockText != null) m_selfUnlockText.gameObject.SetActive(show);
     }
 
     private void SetButtonColor(Color color)

@@ -138,6 +138,26 @@ public class ShopPageTests
         Assert.Equal(50, UserData.Coins());
     }
 
+    // Characters 4 and 6 come with days of play, 7 with challenges, 11 with revives: nothing to buy.
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(6, true)]
+    [InlineData(7, true)]
+    [InlineData(11, true)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    public void A_character_that_comes_by_playing_says_so_where_a_bought_one_has_its_button(int id, bool byPlaying)
+    {
+        using var host = new HeadlessHost();
+        var c = OpenShop(host, 0, 0);
+        c.m_shop!.ChangeCharacter(c.m_nodes[id].m_data!);
+        var status = c.m_shop.m_unlockStatus!;
+        Assert.Equal(byPlaying, status.m_selfUnlockText!.gameObject.activeInHierarchy);
+        Assert.Equal(!byPlaying, status.m_buttonText!.transform.parent!.gameObject.activeInHierarchy);
+        c.m_shop.ChangeCharacter(c.m_nodes[0].m_data!);
+        Assert.False(status.m_selfUnlockText.gameObject.activeInHierarchy);
+    }
+
     [Fact]
     public void Selecting_an_owned_character_makes_it_current_and_a_video_character_asks_for_a_video()
     {
