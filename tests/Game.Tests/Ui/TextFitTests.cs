@@ -117,6 +117,8 @@ public class TextFitTests
             var text = TextOnScreen(label.alignment, screen, size * (screen.width / box.width));
             if (text.xMin < -1f || text.xMax > screenRect.width + 1f)
                 problems.AppendLine($"  {where}: runs off the screen ({text.xMin:0}..{text.xMax:0} of {screenRect.width})");
+            foreach (var icon in Icons(label))
+                if (Overlap(Inset(text, 0f), RectTransformUtility.ScreenBounds(icon.rectTransform))) problems.AppendLine($"  {where}: runs into the icon {icon.name}");
             foreach (var (other, otherText) in shown)
                 if (Overlap(Inset(text, gap), Inset(otherText, gap))) problems.AppendLine($"  {where}: runs into {other}");
             shown.Add((where, text));
@@ -139,6 +141,16 @@ public class TextFitTests
             _ => screen.center.Y - size.Y * 0.5f,
         };
         return new Rect(x, y, size.X, size.Y);
+    }
+
+    /// <summary>The icons drawn beside the label on the same button or panel.</summary>
+    private static IEnumerable<Image> Icons(TextGraphic label)
+    {
+        var parent = label.transform.parent;
+        if (parent == null) yield break;
+        for (var i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).gameObject is { activeSelf: true } child && child.name.StartsWith("Icon", StringComparison.Ordinal)
+                && child.GetComponent<Image>() is { enabled: true } image) yield return image;
     }
 
     /// <summary>A clear dark (or light) outline around the letters makes them stand out from anything.</summary>
