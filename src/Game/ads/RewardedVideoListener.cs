@@ -83,6 +83,7 @@ public sealed class RewardedVideoListener : Singleton<RewardedVideoListener>
                 {
                     AudioManager.PlaySoundEvent(COIN_SOUND, 1f);
                     UserData.AddCoins(RewardCoins);
+                    Screens.SessionReport.AddEarned(RewardCoins);
                     level.GoHome();
                 }
                 break;

@@ -112,6 +112,7 @@ public class DesktopReelTests
         WatchReel(host, toTheEnd: true);
         FlowKit.UntilScene(host, HomeScene.NAME);
         Assert.Equal(2 * earned, UserData.Coins());
+        Assert.Equal(2 * earned, SessionReport.CoinsEarned);
         Assert.Equal(0, RewardedVideoListener.RewardCoins);
     }
 
