@@ -18,8 +18,14 @@ public class UINotEnoughCoinsPage : UIPage
     /// <summary>The coins missing, set by whoever opens the page.</summary>
     public static int COINS_NEEDED;
 
+    public const string ENOUGH_KEY = "MENU_ENOUGH_COINS";
+
     public TextGraphic? m_freeCoinsText;
     public TextGraphic? m_coinsNeededText;
+
+    // A free-coins reel started from this card: the amount still needed is told again once it ends.
+    private bool m_watching;
+    private int m_coinsAtOpen;
 
     static UINotEnoughCoinsPage() => StaticState.RegisterReset(static () => COINS_NEEDED = 0);
 
@@ -27,8 +33,25 @@ public class UINotEnoughCoinsPage : UIPage
     {
         base.OnEnable();
         if (m_freeCoinsText != null) m_freeCoinsText.text = CoinsText.GetCoinsText(FREE_COINS);
-        if (m_coinsNeededText != null)
-            m_coinsNeededText.text = string.Format(CultureInfo.InvariantCulture, NEEDED_FORMAT, CoinsText.GetCoinsText(COINS_NEEDED));
+        m_watching = false;
+        m_coinsAtOpen = UserData.Coins();
+        ShowNeeded(COINS_NEEDED);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!m_watching || (Ads.RewardedVideoListener.Initialized && Ads.RewardedVideoListener.Instance!.m_waittingForVideo)) return;
+        m_watching = false;
+        ShowNeeded(System.Math.Max(0, COINS_NEEDED - (UserData.Coins() - m_coinsAtOpen)));
+    }
+
+    private void ShowNeeded(int needed)
+    {
+        if (m_coinsNeededText == null) return;
+        m_coinsNeededText.text = needed > 0
+            ? string.Format(CultureInfo.InvariantCulture, NEEDED_FORMAT, CoinsText.GetCoinsText(needed))
+            : Text.theLocalizer.Get(ENOUGH_KEY);
     }
 
     /// <summary>The back key does what "NoButton" does.</summary>
@@ -39,6 +62,6 @@ public class UINotEnoughCoinsPage : UIPage
         base.OnButtonClicked(ref button);
         if (IsButtonClicked(button, "NoButton")) UIHandler.I?.PopMenu();
         else if (IsButtonClicked(button, "VideoAdsButton") && Ads.RewardedVideoListener.Initialized)
-            Ads.RewardedVideoListener.Instance!.ShowVideo(Ads.PLACE.FreeCoins, true, -1);
+            m_watching = Ads.RewardedVideoListener.Instance!.ShowVideo(Ads.PLACE.FreeCoins, true, -1);
     }
 }

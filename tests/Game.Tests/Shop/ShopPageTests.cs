@@ -127,10 +127,12 @@ public class ShopPageTests
         TapButton(host, "BuyButton");
         var page = UIHandler.I!.GetMenu<UINotEnoughCoinsPage>()!;
         host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        Assert.Equal("100<sprite=0> needed", page.m_coinsNeededText!.text);
         TapButton(host, "VideoAdsButton");
         Ads.DesktopReelTests.WatchReel(host, toTheEnd: true);
         Assert.Equal(550, UserData.Coins());
         host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        Assert.Equal(theLocalizer.Get(UINotEnoughCoinsPage.ENOUGH_KEY), page.m_coinsNeededText.text);
         TapButton(host, "NoButton");
         host.Step(30);
         TapButton(host, "BuyButton");
