@@ -15,6 +15,13 @@ public interface IKeyValueStore : IDisposable
     /// <summary>False when the values die with the process (an in-memory store).</summary>
     bool IsPersistent { get; }
 
+    /// <summary>
+    /// Why progress is not being saved, in a few words for the player ("the disk is full"); null
+    /// while it is. Set when the file could not be used or a write failed, cleared by the next
+    /// write that lands.
+    /// </summary>
+    string? SaveProblem { get; }
+
     int GetInt(string key, int defaultValue = 0);
 
     float GetFloat(string key, float defaultValue = 0f);
