@@ -262,7 +262,8 @@ internal static class StoreOpener
 
     private static IKeyValueStore Fallback(string path, string reason)
     {
-        Log.Error($"Saved data file {path} cannot be used: {reason}. Playing on with saved data kept in memory only; progress of this session will not be kept");
+        // Reasons often come from library messages that end in their own full stop.
+        Log.Error($"Saved data file {path} cannot be used: {reason.TrimEnd('.', ' ')}. Playing on with saved data kept in memory only; progress of this session will not be kept");
         return new MemoryKeyValueStore($"memory (instead of {path})", "the saved data file cannot be used");
     }
 }
