@@ -9,6 +9,7 @@ public static class BenchProgram
         switch (args.Length > 0 ? args[0] : null)
         {
             case "monkey": return MonkeySweep.Run(args[1..]);
+            case "fuzz": return FuzzRun.Run(args[1..]);
         }
         var filter = args.Length > 0 ? args[0] : null;
         foreach (var (name, run) in Figures.All)
