@@ -22,6 +22,12 @@ public interface IKeyValueStore : IDisposable
     /// </summary>
     string? SaveProblem { get; }
 
+    /// <summary>Writes that failed since the store was opened (a write can fail between two that land).</summary>
+    int FailedWrites { get; }
+
+    /// <summary>Why the last failed write failed, in the words of SaveProblem; null when none failed.</summary>
+    string? LastFailure { get; }
+
     int GetInt(string key, int defaultValue = 0);
 
     float GetFloat(string key, float defaultValue = 0f);

@@ -18,6 +18,10 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public string? SaveProblem { get; }
 
+    public int FailedWrites => 0;
+
+    public string? LastFailure => null;
+
     public bool IsPersistent => false;
 
     public int GetInt(string key, int defaultValue = 0)

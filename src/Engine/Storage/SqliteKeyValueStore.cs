@@ -39,6 +39,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly object m_gate = new();
     private int m_failures;
     private volatile string? m_saveProblem;
+    private volatile string? m_lastFailure;
+    private int m_failedWrites;
     private bool m_disposed;
 
     internal SqliteKeyValueStore(string path, SqliteConnection connection, string? setAsidePath)
@@ -66,6 +68,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public static IKeyValueStore Open(string filePath) => StoreOpener.Open(filePath);
 
     public string? SaveProblem => m_saveProblem;
+
+    public int FailedWrites => Volatile.Read(ref m_failedWrites);
+
+    public string? LastFailure => m_lastFailure;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -271,7 +277,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void Fail(string what, string? key, int rc)
     {
-        if (what != "read") m_saveProblem = StoreOpener.Describe(rc);
+        if (what != "read")
+        {
+            m_lastFailure = m_saveProblem = StoreOpener.Describe(rc);
+            Interlocked.Increment(ref m_failedWrites);
+        }
         if (++m_failures > MAX_LOGGED_FAILURES) return;
         var about = key is null ? "" : $" of \"{key}\"";
         var tail = m_failures == MAX_LOGGED_FAILURES ? " (further store failures are not logged)" : "";

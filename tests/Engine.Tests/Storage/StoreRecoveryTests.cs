@@ -154,6 +154,9 @@ public sealed class StoreRecoveryTests : IDisposable
         File.Delete(filler);
         Assert.True(store.SetInt("COINS", 2));
         Assert.Null(store.SaveProblem);
+        // The failure is still on record: the value it was to keep is lost.
+        Assert.True(store.FailedWrites > 0);
+        Assert.Equal("the disk is full", store.LastFailure);
         Assert.Equal(2, store.GetInt("COINS"));
     }
 
