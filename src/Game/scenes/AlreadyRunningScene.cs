@@ -32,6 +32,7 @@ public static class AlreadyRunningScene
         RectTransform.Of(root);
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
+        root.AddComponent<GraphicRaycaster>();
         if (EventSystem.current is null) root.AddComponent<EventSystem>();
         var panel = UIKit.CreatePanel(root.transform, "Panel", new Vector2(940f, 760f), Vector2.Zero, Color.white);
         UIKit.CreateLabel(panel.transform, "Title", TITLE, 64f, UIKit.Ink, TextAlignment.Center, new Vector2(860f, 160f), new Vector2(0f, 230f));
