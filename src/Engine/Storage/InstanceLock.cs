@@ -39,8 +39,7 @@ public sealed class InstanceLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return new InstanceLock(file, path);
+            return new InstanceLock(Open(path), path);
         }
         catch (IOException ex) when (ex.HResult is SHARING_VIOLATION or LOCK_VIOLATION or EWOULDBLOCK_LINUX or EWOULDBLOCK_MACOS)
         {
@@ -51,6 +50,20 @@ public sealed class InstanceLock : IDisposable
         {
             problem = ex.Message.TrimEnd('.');
             return null;
+        }
+    }
+
+    private static FileStream Open(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (Exception ex) when ((ex is UnauthorizedAccessException || ex is IOException { HResult: not (SHARING_VIOLATION or LOCK_VIOLATION or EWOULDBLOCK_LINUX or EWOULDBLOCK_MACOS) }) && File.Exists(path))
+        {
+            // A read-only folder that already holds the lock file (a game ran there before): a lock
+            // can be held through reading just as well.
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
         }
     }
 

@@ -31,6 +31,20 @@ public sealed class InstanceLockTests : IDisposable
     }
 
     [Fact]
+    public void A_read_only_folder_that_holds_the_lock_file_still_keeps_a_second_game_out()
+    {
+        var folder = Path.Combine(m_folder.Path, "data");
+        InstanceLock.TryAcquire(folder, out _, out _)!.Dispose();
+        using var view = MountedFolder.ReadOnlyView(folder);
+        if (view is null) return; // no read-only mount here (needs root)
+        using var first = InstanceLock.TryAcquire(view.Path, out var held, out var problem);
+        Assert.NotNull(first);
+        Assert.Null(problem);
+        Assert.Null(InstanceLock.TryAcquire(view.Path, out held, out _));
+        Assert.True(held);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_hold_the_lock_file_is_not_mistaken_for_a_running_game()
     {
         var blocker = m_folder.File("blocker");
