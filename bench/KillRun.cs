@@ -21,7 +21,7 @@ public static class KillRun
         var random = new Random(MonkeySweep.Arg(args, 1, 1));
         var dir = Path.Combine(Path.GetTempPath(), $"qv-kills-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);
-        long confirmedRounds = 0, lostRounds = 0, earlyKills = 0;
+        long confirmedRounds = 0, lostRounds = 0, earlyKills = 0, earlyFiles = 0;
         int setAside = 0, fellBack = 0;
         var clock = Stopwatch.StartNew();
         try
@@ -29,14 +29,19 @@ public static class KillRun
             string file = "";
             for (var k = 0; k < kills; k++)
             {
-                var fresh = k % KILLS_PER_FILE == 0;
-                if (fresh) file = Path.Combine(dir, $"saved{k / KILLS_PER_FILE}.db");
-                // Some writers die before their first round: while the file is being made or opened.
+                if (k % KILLS_PER_FILE == 0) file = Path.Combine(dir, $"saved{k / KILLS_PER_FILE}.db");
+                // Some writers die before their first round, on a new file: while it is being made.
                 var early = random.Next(8) == 0;
+                var target = early ? Path.Combine(dir, $"new{k}.db") : file;
                 var stopAfter = early ? -1 : random.Next(0, 300);
-                var (first, last) = KillWriter(file, stopAfter, early ? random.Next(30, 250) : 0);
-                if (early) earlyKills++;
-                using var store = SqliteKeyValueStore.Open(file);
+                var (first, last) = KillWriter(target, stopAfter, early ? random.Next(60, 200) : 0);
+                if (early)
+                {
+                    earlyKills++;
+                    if (!File.Exists(target)) continue;
+                    earlyFiles++;
+                }
+                using var store = SqliteKeyValueStore.Open(target);
                 if (store is not SqliteKeyValueStore sqlite)
                 {
                     fellBack++;
@@ -65,7 +70,7 @@ public static class KillRun
             catch (IOException) { }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"kills: {kills} kills ({earlyKills} while opening), {confirmedRounds} confirmed rounds ({confirmedRounds * 4} writes), {lostRounds} lost rounds, {setAside} files set aside, {fellBack} files unusable; {clock.Elapsed.TotalSeconds:0} s"));
+            $"kills: {kills} kills ({earlyKills} early, {earlyFiles} of them after the new file appeared), {confirmedRounds} confirmed rounds ({confirmedRounds * 4} writes), {lostRounds} lost rounds, {setAside} files set aside, {fellBack} files unusable; {clock.Elapsed.TotalSeconds:0} s"));
         return lostRounds == 0 && setAside == 0 && fellBack == 0 ? 0 : 1;
     }
 
