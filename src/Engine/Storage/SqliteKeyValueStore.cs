@@ -10,7 +10,9 @@ namespace Quorvand.Engine.Storage;
 /// call returns (WAL, synchronous NORMAL: a killed process loses nothing that was written; Save adds
 /// the fsync that also covers power loss). Reads and writes go through statements prepared once and
 /// bind the key from a stack buffer, so the per-frame coin read allocates nothing.
-/// A file that is not ours, or is damaged, is moved aside (never deleted) and a fresh store starts.
+/// Opening is <see cref="StoreOpener"/>'s: a file that is not ours is moved aside (never deleted),
+/// a damaged one too, with every value that still reads back carried over into the fresh file.
+/// A failed write is reported in <see cref="SaveProblem"/> for the game to tell the player.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
