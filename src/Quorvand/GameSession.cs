@@ -133,9 +133,10 @@ public sealed class GameSession : IDisposable
 
     private void OnQuitSignal(PosixSignalContext context)
     {
+        // A second signal while closing means "now": the system's default ends the process.
+        if (m_quitSignalled) return;
         // Closing is the frame loop's job, as for the close button: the next frame ends the loop.
         context.Cancel = true;
-        if (m_quitSignalled) return;
         m_quitSignalled = true;
         Log.Info($"{context.Signal} received: closing the game");
     }
