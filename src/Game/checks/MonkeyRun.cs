@@ -80,12 +80,16 @@ public static class MonkeyRun
         var input = MakeInput(seed);
         var host = new Host(new HostOptions { Input = input, Seed = seed, ScreenWidth = 540, ScreenHeight = 960 });
         MonkeyResult? result = null;
+        Action<Scene, LoadSceneMode>? visited = null;
         try
         {
             GameScenes.RegisterAll();
             var scene = Prepare(seed);
             result = new MonkeyResult { Seed = seed, StartedIn = scene + (Starts[(int)((uint)seed % Starts.Length)].Level is { } l ? " " + l : "") };
             watch.Result = result;
+            // Every scene that loads counts as visited, also one that hands over within its first frame.
+            visited = (s, _) => result.Scenes.Add(s.name);
+            SceneManager.sceneLoaded += visited;
             host.LoadSceneNow(scene);
             var clock = new Stopwatch();
             for (var f = 0; f < frames && result.Faults.Count < MAX_FAULTS; f++)
@@ -103,7 +107,6 @@ public static class MonkeyRun
                 var ms = clock.Elapsed.TotalMilliseconds;
                 if (ms > result.SlowestFrameMs) result.SlowestFrameMs = ms;
                 result.Frames = f + 1;
-                result.Scenes.Add(SceneManager.GetActiveScene().name);
                 if (f % CHECK_EVERY == 0) CheckSavedValues(result, f);
             }
             result.Gestures = input.Gestures;
@@ -111,6 +114,7 @@ public static class MonkeyRun
         }
         finally
         {
+            if (visited is not null) SceneManager.sceneLoaded -= visited;
             host.Dispose();
             Log.RemoveSink(watch);
             RoomServiceSettings.ServerAddress = address;
