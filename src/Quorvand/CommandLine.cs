@@ -26,6 +26,8 @@ public sealed class CommandLine
           --level MODE:N        with --scene IngameScene: play that level (Normal:3, Word:2)
           --server URL          room service address
           --check-data          load every content file, report errors, exit
+          --monkey SEED         random presses, drags and keys play from that seed (saved data
+                                stays in memory unless --data-dir is given)
           --help                this text
         """;
 
@@ -45,6 +47,7 @@ public sealed class CommandLine
     public string? Level { get; private set; }
     public string? Server { get; private set; }
     public bool CheckData { get; private set; }
+    public int? Monkey { get; private set; }
     public bool Help { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -70,6 +73,7 @@ public sealed class CommandLine
                 case "--level": o.Level = Next(); break;
                 case "--server": o.Server = Next(); break;
                 case "--check-data": o.CheckData = true; break;
+                case "--monkey": o.Monkey = Int(a, Next()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--autoplay": o.Autoplay = 1f; break;
                 default:

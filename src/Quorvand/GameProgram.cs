@@ -46,6 +46,7 @@ public static class GameProgram
             {
                 using var session = new GameSession(options);
                 var code = WindowRunner.Run(options, session.ConfigureWindow);
+                if (session.AlreadyRunning) return GameSession.ALREADY_RUNNING_EXIT_CODE;
                 if (code >= 0) return code;
                 Log.Warning("No window could be opened; running headless");
             }
@@ -60,12 +61,20 @@ public static class GameProgram
 
     private static int RunHeadless(CommandLine options)
     {
+        if (options.Monkey is { } seed)
+        {
+            // Headless, the monkey plays as the long sweep does: from the start its seed picks.
+            var result = Game.Checks.MonkeyRun.Play(seed, options.Frames ?? 20_000);
+            Console.WriteLine(result);
+            return result.Failed ? 1 : 0;
+        }
         using var session = new GameSession(options);
         using var host = new HeadlessHost(options.Seed);
         session.Configure(host.Host);
+        if (session.AlreadyRunning) return GameSession.ALREADY_RUNNING_EXIT_CODE;
         if (!session.Started) return 3;
         if (options.Autoplay is { } skill) AutoPlayScreens.AddHooks(host.Host, host.Input, skill);
-        host.Step(options.Frames ?? 600);
+        for (var frames = options.Frames ?? 600; frames > 0 && !session.QuitSignalled; frames--) host.Step();
         return 0;
     }
 }

@@ -28,6 +28,7 @@ public static class WindowRunner
         var (pw, ph) = window.PictureSize();
         // The built-in player plays through the same input path a person would.
         IInputSource source = options.Autoplay is { } skill ? AutoPlayScreens.WrapInput(input, skill) : input;
+        if (options.Monkey is { } seed) source = Game.Checks.MonkeyRun.MakeInput(seed, source);
         var host = new Host(new HostOptions { Input = source, Seed = options.Seed, ScreenWidth = pw, ScreenHeight = ph });
         host.AddHook(renderer);
         configure?.Invoke(host);

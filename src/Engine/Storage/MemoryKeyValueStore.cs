@@ -7,12 +7,20 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     private readonly MismatchWarnings m_warnings = new();
     private readonly object m_gate = new();
 
-    public MemoryKeyValueStore(string location = "memory")
+    /// <param name="saveProblem">Why values are kept in memory when a file was wanted; null for a store meant to be in memory.</param>
+    public MemoryKeyValueStore(string location = "memory", string? saveProblem = null)
     {
         Location = location;
+        SaveProblem = saveProblem;
     }
 
     public string Location { get; }
+
+    public string? SaveProblem { get; }
+
+    public int FailedWrites => 0;
+
+    public string? LastFailure => null;
 
     public bool IsPersistent => false;
 
