@@ -10,12 +10,15 @@ public sealed partial class Player
 {
     private const float DEATH_FLY_SPEED = 10f;
     private readonly WaitForSeconds m_waitOneSecond = new(1f);
+    private Coroutine? m_deathSequence;
 
     public void Death(int score)
     {
         if (m_death || IsInFeverMode()) return;
         ShowShadow(false);
         m_death = true;
+        // A press held at the moment of death is over: its release is never read.
+        m_touchControl.ResetMe();
         m_score = score;
         SetBlend(GameRandom.value);
         CrossFade("DEATH", POSTURE_FADE);
@@ -27,7 +30,8 @@ public sealed partial class Player
         }
         QZLevel.Vibrate();
         if (!QZLevel.ShouldRewindTime) m_road?.DisableAllWalls();
-        if (gameObject.activeInHierarchy) StartCoroutine(DeathSequence());
+        StopDeathSequence();
+        if (gameObject.activeInHierarchy) m_deathSequence = StartCoroutine(DeathSequence());
         if (m_team == TEAM.Blue) SendDeath(score);
     }
 
@@ -39,18 +43,21 @@ public sealed partial class Player
         var holder = m_holderTM;
         if (holder != null)
         {
+            // The flight is paced by its own clock along the line from the start, so nothing else
+            // that moves the runner meanwhile can keep the model from reaching the camera.
             var start = holder.localPosition;
             var target = m_playerHolder.m_orgLocalPos + m_deathOffset + new Vector3(0f, 0f, r);
             var reach = Vector3.Distance(target, start);
+            var travelled = 0f;
             while (true)
             {
-                var next = Vectors.MoveTowards(holder.localPosition, target, DEATH_FLY_SPEED * Time.deltaTime);
-                holder.localPosition = next;
-                if (Vector3.Distance(next, start) >= reach)
+                travelled += DEATH_FLY_SPEED * Time.deltaTime;
+                if (travelled >= reach)
                 {
                     holder.localPosition = target;
                     break;
                 }
+                holder.localPosition = Vector3.Lerp(start, target, travelled / reach);
                 yield return null;
             }
         }
@@ -59,6 +66,7 @@ public sealed partial class Player
         RunLinks.PlaySound("event:/Effects/fall_down_in_camera");
         yield return m_waitOneSecond;
         RunLinks.PlaySound("event:/Effects/death_body_fall_down");
+        m_deathSequence = null;
         if (QZLevel.ShouldRewindTime)
         {
             m_road?.Rewind();
@@ -84,6 +92,9 @@ public sealed partial class Player
     /// <summary>After a rewind the road is not reset, so the same wall comes again.</summary>
     public void Revive()
     {
+        // A fall still under way must not carry the revived runner off again.
+        StopDeathSequence();
+        m_touchControl.ResetMe();
         m_timeSinceRevive = 0f;
         m_death = false;
         m_win = false;
@@ -98,6 +109,13 @@ public sealed partial class Player
         m_playerHolder.ResetMe();
         ShowShadow(true);
         ResetStreak();
+    }
+
+    private void StopDeathSequence()
+    {
+        if (m_deathSequence == null) return;
+        StopCoroutine(m_deathSequence);
+        m_deathSequence = null;
     }
 
     public void Win(int score)

@@ -63,6 +63,8 @@ public sealed partial class Player : QZTeam
     public bool m_isPerfectTap;
 
     private string[] m_postureStates = Array.Empty<string>();
+    private int m_poseBeforeTap;
+    private bool m_perfectBeforeTap;
 
     /// <summary>Walls passed on the current level.</summary>
     public int CurStep { get; set; }
@@ -168,6 +170,12 @@ public sealed partial class Player : QZTeam
         m_timeSinceRevive += Time.deltaTime;
         if (m_death || m_win || m_timeSinceRevive < INPUT_GUARD_AFTER_REVIVE) return;
         var level = QZLevel.GetLevel();
+        if (QZLevel.m_showingTUT || (level != null && level.m_tutDismissFrame == Time.frameCount))
+        {
+            // The press that dismisses a page in front of the road is that page's, not a tap.
+            m_touchControl.ResetMe();
+            return;
+        }
         var practice = level != null && level.m_isPracticeRoad;
         var hints = practice ? level!.m_firstTUTPage : null;
         if (hints != null) UpdatePracticeHints(hints);
@@ -198,6 +206,8 @@ public sealed partial class Player : QZTeam
                             }
                         }
                         RunLinks.PlaySound("event:/Effects/ingame_change");
+                        m_poseBeforeTap = m_currPostureIndex;
+                        m_perfectBeforeTap = m_isPerfectTap;
                         var pose = GetNextPose();
                         CrossFade(GetPostureState(pose), POSTURE_FADE);
                         OnTap();
@@ -206,6 +216,7 @@ public sealed partial class Player : QZTeam
                 }
                 else if (touch is QZTouchControl.Touch.Left or QZTouchControl.Touch.Right)
                 {
+                    if (m_touchControl.TakeBackTap()) TakeBackTap();
                     if (hints == null || hints.m_movTUTShown || hints.IsShowingMovTUT())
                     {
                         var old = m_pos;
@@ -226,6 +237,15 @@ public sealed partial class Player : QZTeam
             m_touchControl.ResetTouch();
         }
         CheckResult();
+    }
+
+    /// <summary>The press that tapped turned into a swipe: the posture it gave is undone.</summary>
+    private void TakeBackTap()
+    {
+        if (m_poseBeforeTap == m_currPostureIndex) return;
+        UpdatePosture(m_poseBeforeTap);
+        m_isPerfectTap = m_perfectBeforeTap;
+        SendPostureIndex(m_poseBeforeTap);
     }
 
     /// <summary>The move hint comes at 20 degrees, the tap hint at 0; each stops the road until obeyed.</summary>

@@ -79,6 +79,8 @@ public sealed partial class QZLevel : Level
     public bool m_revived;
     public bool m_crashIntoGate;
     public bool m_ending;
+    /// <summary>The frame whose press dismissed the tutorial page; the runner leaves that press alone.</summary>
+    public int m_tutDismissFrame = -1;
 
     public static QZLevel? GetLevel() => I as QZLevel;
 
@@ -146,8 +148,10 @@ public sealed partial class QZLevel : Level
         if (m_showingTUT)
         {
             m_timeSinceTUTShowing += Time.deltaTime;
-            if ((m_timeSinceTUTShowing > TUT_GATE_SECONDS && Engine.Input.Input.GetMouseButtonDown(0)) || m_isPracticeRoad)
+            if ((m_timeSinceTUTShowing > TUT_GATE_SECONDS && IsStartPressed()) || m_isPracticeRoad)
             {
+                m_tutDismissFrame = Time.frameCount;
+                LocalPlayer?.m_touchControl.ResetMe();
                 if (m_tutPage != null) m_tutPage.SetActive(false);
                 m_showingTUT = false;
                 UserData.TUTShown();
@@ -159,6 +163,14 @@ public sealed partial class QZLevel : Level
         }
         UpdateSplitScreen();
         UpdateFinishCheck();
+    }
+
+    /// <summary>A click, or a key that taps in the run (Space, Up, W) or Enter.</summary>
+    private static bool IsStartPressed()
+    {
+        if (Engine.Input.Input.GetMouseButtonDown(0)) return true;
+        return Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Space) || Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.UpArrow)
+            || Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.W) || Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Return);
     }
 
     /// <summary>Asks for a rewarded video to be ready when a revive is offered.</summary>
