@@ -215,11 +215,19 @@ public sealed partial class QZLevel : Level
 
     // ---- roads, score, walls ----
 
+    /// <summary>
+    /// The next road: its number is saved and its level chosen and handed to the spawner, so every
+    /// road plays its own level. The tutorial road does not count: road 1 comes after it.
+    /// </summary>
     public void NextRoad()
     {
-        m_currentRoad++;
+        var builder = m_objHandler?.GetBuilder();
+        var leftTutorial = m_isPracticeRoad && builder != null && builder.m_gameMode == GameMode.Normal && builder.m_id == 0;
+        if (!leftTutorial) m_currentRoad++;
         UserData.SavePlayerLevel(m_currentRoad);
+        m_isPracticeRoad = false;
         QZResources.I?.RandomNormalLevel();
+        m_objHandler?.SpawnNewLevel();
         m_changeRoadFireWallEffect?.Play();
     }
 
