@@ -106,6 +106,10 @@ public sealed partial class Player
             GetNewPosture();
             m_road?.ResetMe();
         }
+        else if (QZLevel.GetLevel() is { m_isPracticeRoad: true, m_firstTUTPage: { } hints })
+        {
+            hints.ShowTapTUTAgain();
+        }
         m_playerHolder.ResetMe();
         ShowShadow(true);
         ResetStreak();

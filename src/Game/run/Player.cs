@@ -256,7 +256,12 @@ public sealed partial class Player : QZTeam
         var a = wall.GetRotX();
         if (a <= 20f && !hints.m_movTUTShown)
         {
-            if (!hints.IsShowingMovTUT()) hints.ShowMovTUT();
+            if (!hints.IsShowingMovTUT())
+            {
+                hints.ShowMovTUT();
+                // From the right a right swipe changes side, from the left a left one.
+                hints.PointMovTUT(m_pos != POS.LEFT);
+            }
             QZLevel.m_showingFirstTUT = true;
         }
         else if (a <= 0f && !hints.m_tapTUTShown)
