@@ -33,6 +33,8 @@ public sealed partial class QZLevel : Level
     public static bool ShouldRewindTime;
     public static bool m_showingTUT;
     public static bool m_showingFirstTUT;
+    /// <summary>The run plays a level asked for by name (--level): never the practice road.</summary>
+    public static bool LevelChosenByName;
 #pragma warning restore CA2211
 
     static QZLevel() => StaticState.RegisterReset(static () =>
@@ -43,6 +45,7 @@ public sealed partial class QZLevel : Level
         ShouldRewindTime = false;
         m_showingTUT = false;
         m_showingFirstTUT = false;
+        LevelChosenByName = false;
     });
 
     // Set in the scene.
@@ -117,10 +120,12 @@ public sealed partial class QZLevel : Level
         else
         {
             if (m_mainCamera != null) m_mainCamera.rect = new Rect(0f, 0f, 1f, 1f);
-            ShouldRewindTime = !UserData.IsRewindShown();
+            ShouldRewindTime = !UserData.IsRewindShown() && !LevelChosenByName;
             m_isPracticeRoad = ShouldRewindTime;
         }
         HideTUT();
+        // Only the run it was asked for; the game chooses the levels after it.
+        LevelChosenByName = false;
     }
 
     protected override void Start()

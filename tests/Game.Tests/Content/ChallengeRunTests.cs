@@ -118,4 +118,26 @@ public class ChallengeRunTests
         Assert.False(IngameScene.ChooseLevel("Challenge:99", out var missing));
         Assert.Contains("no level Challenge 99", missing);
     }
+
+    [Fact]
+    public void A_level_asked_for_by_name_on_a_fresh_folder_is_played_as_it_is_without_the_practice_road()
+    {
+        using var host = Start(res =>
+        {
+            Assert.True(IngameScene.ChooseLevel("Normal:2", out var error), error);
+            return res.m_currLevel!;
+        }, beforeLoad: () =>
+        {
+            Engine.Storage.KeyValueStore.Current.SetInt("SHOW_REWIND", 0);
+            Engine.Storage.KeyValueStore.Current.SetInt("SHOW_TUT", 0);
+            Engine.Storage.KeyValueStore.Current.SetInt("TUT_LEVEL", 0);
+        });
+        host.Step(2);
+        var level = QZLevel.GetLevel()!;
+        Assert.False(level.m_isPracticeRoad);
+        Assert.False(QZLevel.ShouldRewindTime);
+        Assert.Equal((GameMode.Normal, 1), (Spawner.GetBuilder()!.m_gameMode, Spawner.GetBuilder()!.m_id));
+        // The next run is the game's own choice again.
+        Assert.False(QZLevel.LevelChosenByName);
+    }
 }
