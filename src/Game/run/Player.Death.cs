@@ -9,6 +9,8 @@ namespace Quorvand.Game.Run;
 public sealed partial class Player
 {
     private const float DEATH_FLY_SPEED = 10f;
+    private const float WIN_LEAP_TIME = 0.9f;
+    private const float WIN_LEAP_HEIGHT = 0.35f;
     private readonly WaitForSeconds m_waitOneSecond = new(1f);
     private Coroutine? m_deathSequence;
 
@@ -76,7 +78,8 @@ public sealed partial class Player
             if (QZLevel.GameMode != GameMode.Normal)
             {
                 if (QZLevel.RESULT == MULTI_RESULT.INVALID) QZLevel.RESULT = MULTI_RESULT.LOSE;
-                RunLinks.GotoChallengeResultPage();
+                if (QZLevel.GetLevel() is { } level) level.ShowChallengeResult();
+                else RunLinks.GotoChallengeResultPage();
             }
             else if (QZLevel.GetLevel() is { } level && level.CanRevive())
             {
@@ -132,6 +135,35 @@ public sealed partial class Player
         SetWallsRootActive(false);
         m_road?.DisableAllWalls();
         if (m_team == TEAM.Blue) SendWin(score);
+    }
+
+    /// <summary>
+    /// A won run's finish at the gate: the model leaps up, turns once round and lands back in the
+    /// cart, instead of the crash's fall into the camera.
+    /// </summary>
+    public void CelebrateWin()
+    {
+        if (m_death) return;
+        if (!m_win) Win(m_score);
+        StopDeathSequence();
+        if (gameObject.activeInHierarchy) m_deathSequence = StartCoroutine(WinLeap());
+    }
+
+    private IEnumerator WinLeap()
+    {
+        var holder = m_holderTM;
+        if (holder == null) yield break;
+        var start = m_playerHolder.m_orgLocalPos;
+        var turn = m_playerHolder.m_orgRot;
+        for (var t = 0f; t < WIN_LEAP_TIME; t += Time.deltaTime)
+        {
+            var f = t / WIN_LEAP_TIME;
+            holder.localPosition = start + new Vector3(0f, WIN_LEAP_HEIGHT * 4f * f * (1f - f), 0f);
+            holder.localEulerAngles = new Vector3(turn.X, turn.Y + 360f * f, turn.Z);
+            yield return null;
+        }
+        m_playerHolder.ResetMe();
+        m_deathSequence = null;
     }
 
     public void FeverMode() => CrossFade("FEVERMODE", 0f);
