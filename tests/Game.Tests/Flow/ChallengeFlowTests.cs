@@ -129,6 +129,8 @@ public class ChallengeFlowTests
         }, 60 * 10, "home after the result page");
         Assert.True(highest > 0.2f, "the runner leaps");
         Assert.Equal(1, openings);
+        // The first Classic challenge won shows what it leads to: one of five toward the next character.
+        Assert.Matches("^1/5 toward .+$", result.m_rewardText!.text);
     }
 
     [Fact]
