@@ -123,12 +123,18 @@ public sealed class FirstTUTHandler : GameBehaviour
         if (m_nextPoseRing != null) m_nextPoseRing.SetActive(known);
     }
 
-    private Sprite SpriteOf(Texture2D tex)
+    /// <summary>The wall's texture is a panel with the figure cut out; the hint shows the figure itself, made once.</summary>
+    private Sprite SpriteOf(Texture2D hole)
     {
-        if (!m_poseSprites.TryGetValue(tex, out var sprite))
+        if (!m_poseSprites.TryGetValue(hole, out var sprite))
         {
-            sprite = Sprite.Create(tex);
-            m_poseSprites[tex] = sprite;
+            var figure = new Texture2D(hole.width, hole.height, hole.name + " figure") { wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Bilinear };
+            var from = hole.pixels;
+            var to = figure.pixels;
+            for (var i = 0; i < from.Length; i++) to[i] = new Color32(255, 255, 255, (byte)(255 - from[i].a));
+            figure.Apply();
+            sprite = Sprite.Create(figure);
+            m_poseSprites[hole] = sprite;
         }
         return sprite;
     }

@@ -142,10 +142,12 @@ public class PracticeRoadTests
         Assert.True(card.y + card.height < RunnerBottom(), "the tap hint stays below the runner");
         var wall = RunKit.Current;
         var textures = RunKit.Runner.GetPoseTextures()!;
-        Sprite[] Row() => hints.m_poseImages.Select(im => im!.sprite!).ToArray();
+        // The row shows each posture's figure, made from the wall's silhouette of it.
+        string[] Row() => hints.m_poseImages.Select(im => im!.sprite!.texture.name).ToArray();
+        string Figure(int pose) => textures[pose].name + " figure";
         // Before the first tap the next posture is a random pick: the row shows the three, none ringed.
         Assert.False(hints.m_nextPoseRing!.activeInHierarchy);
-        Assert.Equal(3, Row().Select(sp => sp.texture).Intersect(wall.m_randomList.Select(p => textures[p])).Count());
+        Assert.Equal(3, Row().Intersect(wall.m_randomList.Select(Figure)).Count());
 
         var wrong = wall.m_randomList.First(p => p != wall.m_poseIndex);
         while (RunKit.Runner.GetCurrPoseIndex() != wrong)
@@ -164,8 +166,8 @@ public class PracticeRoadTests
         Assert.True(hints.m_nextPoseRing.activeInHierarchy);
         var list = wall.m_randomList;
         var next = list[(list.IndexOf(wrong) + 1) % 3];
-        Assert.Same(textures[next], Row()[0].texture);
-        Assert.Same(textures[list[(list.IndexOf(wrong) + 2) % 3]], Row()[1].texture);
+        Assert.Equal(Figure(next), Row()[0]);
+        Assert.Equal(Figure(list[(list.IndexOf(wrong) + 2) % 3]), Row()[1]);
         host.Input.KeyTap(Engine.Input.KeyCode.Space);
         host.Step(2);
         Assert.Equal(next, RunKit.Runner.GetCurrPoseIndex());
