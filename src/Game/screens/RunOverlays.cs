@@ -54,7 +54,7 @@ public static class RunOverlays
     /// <summary>The first page of a Normal run: how to pass a wall, and a tap to start.</summary>
     private static GameObject TutorialPage(Transform parent)
     {
-        var page = Card(parent, "TutorialPage", new Vector2(0.5f, 0.27f), new Vector2(940f, 470f));
+        var page = Card(parent, "TutorialPage", new Vector2(0.5f, 0.135f), new Vector2(940f, 470f));
         Text(page.transform, "Title", "MENU_TUT_HOLE", 70f, new Vector2(0f, 150f));
         var ring = PulseRing(page.transform, new Vector2(0f, -10f), 150f);
         UIKit.CreateImage(ring.transform, "Hand", UiSprites.Play, Color.white, new Vector2(60f, 60f), new Vector2(6f, 0f));

@@ -132,6 +132,9 @@ public class PracticeRoadTests
         host.StepUntil(() => hints.IsShowingMovTUT(), 600, "the move hint");
         Assert.Equal(Player.POS.RIGHT, RunKit.Runner.GetSidePos());
         Assert.True(hints.m_movRightArrow!.activeInHierarchy);
+        // Also the page before a run leaves the runner in sight.
+        var tutorial = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(RunKit.Level.m_tutPage!));
+        Assert.True(tutorial.y + tutorial.height < RunnerBottom(), "Tap to play stays below the runner");
         Assert.False(hints.m_movLeftArrow!.activeInHierarchy);
         var card = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(hints.m_movTUT!));
         Assert.True(card.y + card.height < RunnerBottom(), "the move hint stays below the runner");
