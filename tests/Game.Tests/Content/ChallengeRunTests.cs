@@ -52,7 +52,9 @@ public class ChallengeRunTests
         Assert.Single(OnRoad(FINISH_GATE));
         host.StepUntil(() => level.m_crashIntoGate, 10 * 60, "the runner reaches the gate");
         host.Step(2);
-        Assert.True(Runner.IsDeath());
+        // A win ends in a leap at the gate, not in the crash's fall.
+        Assert.False(Runner.IsDeath());
+        Assert.True(Runner.IsWin());
         Assert.Equal(MULTI_RESULT.WIN, QZLevel.RESULT);
     }
 
@@ -97,7 +99,8 @@ public class ChallengeRunTests
         Assert.True(AudioSystem.Studio.CountInstances(QZLevel.SND_GET_CHAR) >= 1);
         host.StepUntil(() => level.m_crashIntoGate, 10 * 60, "the runner reaches the gate");
         host.Step(2);
-        Assert.True(Runner.IsDeath());
+        Assert.False(Runner.IsDeath());
+        Assert.True(Runner.IsWin());
     }
 
     [Theory]
