@@ -65,6 +65,7 @@ public sealed partial class Player : QZTeam
     private string[] m_postureStates = Array.Empty<string>();
     private int m_poseBeforeTap;
     private bool m_perfectBeforeTap;
+    private bool m_tapChangedPose;
 
     /// <summary>Walls passed on the current level.</summary>
     public int CurStep { get; set; }
@@ -187,6 +188,7 @@ public sealed partial class Player : QZTeam
                 var touch = m_touchControl.GetTouch();
                 if (touch == QZTouchControl.Touch.Pressed)
                 {
+                    m_tapChangedPose = false;
                     if (!IsInFeverMode())
                     {
                         if (hints != null)
@@ -208,6 +210,7 @@ public sealed partial class Player : QZTeam
                         RunLinks.PlaySound("event:/Effects/ingame_change");
                         m_poseBeforeTap = m_currPostureIndex;
                         m_perfectBeforeTap = m_isPerfectTap;
+                        m_tapChangedPose = true;
                         var pose = GetNextPose();
                         CrossFade(GetPostureState(pose), POSTURE_FADE);
                         OnTap();
@@ -242,6 +245,9 @@ public sealed partial class Player : QZTeam
     /// <summary>The press that tapped turned into a swipe: the posture it gave is undone.</summary>
     private void TakeBackTap()
     {
+        // A tap that was dropped (fever, before the practice tap hint) changed nothing to undo.
+        if (!m_tapChangedPose) return;
+        m_tapChangedPose = false;
         if (m_poseBeforeTap == m_currPostureIndex) return;
         UpdatePosture(m_poseBeforeTap);
         m_isPerfectTap = m_perfectBeforeTap;

@@ -104,6 +104,21 @@ public class DeathAndInputTests
         Assert.Equal(pose, RunKit.Runner.GetCurrPoseIndex());
     }
 
+    [Fact]
+    public void A_swipe_whose_tap_was_dropped_undoes_nothing()
+    {
+        using var host = RunKit.Start(practice: true);
+        var hints = RunKit.Level.m_firstTUTPage!;
+        // A drag during the move hint: its press's tap comes before the tap hint and is dropped.
+        host.StepUntil(() => hints.IsShowingMovTUT(), 600, "the move hint");
+        RunKit.Runner.UpdatePosture(RunKit.Current.m_randomList.First(p => p != 0));
+        var pose = RunKit.Runner.GetCurrPoseIndex();
+        host.Input.Drag(new Vector2(150f, 400f), new Vector2(400f, 400f), 6);
+        host.Step(10);
+        Assert.Equal(RunKit.PassingSide(RunKit.Current), RunKit.Runner.GetSidePos());
+        Assert.Equal(pose, RunKit.Runner.GetCurrPoseIndex());
+    }
+
     [Theory]
     [InlineData(KeyCode.Space)]
     [InlineData(KeyCode.UpArrow)]
