@@ -10,7 +10,7 @@ public sealed partial class Player
 {
     private const float DEATH_FLY_SPEED = 10f;
     private const float WIN_LEAP_TIME = 0.9f;
-    private const float WIN_LEAP_HEIGHT = 0.35f;
+    private const float WIN_LEAP_HEIGHT = 0.25f;
     private readonly WaitForSeconds m_waitOneSecond = new(1f);
     private Coroutine? m_deathSequence;
 
