@@ -9,6 +9,8 @@ public sealed class CommandLine
         Quorvand: a portrait runner on a rolling sphere.
 
         Usage: Quorvand [options]
+           or: dotnet run --project src/Quorvand -- [options]
+               (the -- hands the options to the game instead of to dotnet)
           --headless            run without a window
           --frames N            stop after N frames
           --seed N              seed of the random generator (default 1)
@@ -16,7 +18,7 @@ public sealed class CommandLine
           --report PATH         write a JSON report of the state at exit
           --screenshot PATH     save the last frame as PNG
           --data-dir DIR        where saved data and logs live
-          --window WxH          window size (default 540x960)
+          --window WxH          window size (default 540x960, at least 90x160)
           --fullscreen          start in full screen (F11 toggles)
           --mute                no sound
           --audio-out PATH      also write the mixed sound to a WAV file
@@ -93,11 +95,18 @@ public sealed class CommandLine
         return n >= 0 ? n : throw new FormatException($"{opt}: must not be negative");
     }
 
+    public const int MIN_WINDOW_WIDTH = 90;
+    public const int MIN_WINDOW_HEIGHT = 160;
+
     private static (int, int) Size(string v)
     {
         var parts = v.Split('x', 'X');
-        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 90 && h >= 160)
-            return (w, h);
-        throw new FormatException($"--window: \"{v}\" is not a size like 540x960");
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            throw new FormatException($"--window: \"{v}\" is not a size like 540x960");
+        if (w < MIN_WINDOW_WIDTH || h < MIN_WINDOW_HEIGHT)
+            throw new FormatException($"--window: {w}x{h} is too small; the smallest window is {MIN_WINDOW_WIDTH}x{MIN_WINDOW_HEIGHT}");
+        return (w, h);
     }
 }

@@ -147,6 +147,26 @@ public abstract class TextGraphic : Graphic, ITextLabel
         }
     }
 
+    /// <summary>The size the text takes in its rectangle as laid out (after auto-sizing), in canvas units.</summary>
+    public Vector2 laidOutSize
+    {
+        get
+        {
+            Refresh();
+            return new Vector2(m_layout.width, m_layout.height);
+        }
+    }
+
+    /// <summary>The rectangle the text is laid out in, in canvas units.</summary>
+    public Rect laidOutRect
+    {
+        get
+        {
+            Refresh();
+            return rectTransform.m_layoutStamp >= 0 ? layoutRect : rectTransform.rect;
+        }
+    }
+
     /// <summary>How many lines the text took in the last layout.</summary>
     public int lineCount
     {

@@ -1,10 +1,12 @@
 using System.Globalization;
+using Quorvand.Engine.Device;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Ads;
 using Quorvand.Game.Audio;
 using Quorvand.Game.Content;
 using Quorvand.Game.Progress;
 using Quorvand.Game.Run;
+using Quorvand.Game.Text;
 using Quorvand.Game.Ui;
 
 namespace Quorvand.Game.Menus;
@@ -20,6 +22,7 @@ public class UIHomePage : UIPage
     public const string CHALLENGE_TEXT = "{0}/{1}";
     public const string START_SOUND = "event:/UI/ui_button_start_game";
     public const string SHOP_SCENE = "ShopScene";
+    public const string QUIT_ID = "QUIT";
 
     /// <summary>The name field; its text is the name being edited.</summary>
     public InputField? m_inputText;
@@ -70,6 +73,24 @@ public class UIHomePage : UIPage
             }
         }
         if (m_hintText != null) m_hintText.text = UserData.Name();
+    }
+
+    /// <summary>The back key asks before it quits; Escape again (or "Keep playing") stays.</summary>
+    public override void OnBackButtonDown()
+    {
+        if (m_inputText != null && m_inputText.isFocused) return;
+        if (UIMessageBox.instance is not { } box)
+        {
+            Device.Services.Quit();
+            return;
+        }
+        box.ShowMessage(theLocalizer.Get("MENU_QUIT_TITLE"), theLocalizer.Get("MENU_QUIT_DES"), MB.NO, MB.QUIT, MB.INVALID, this, QUIT_ID,
+            primaryLabel: theLocalizer.Get("MENU_KEEP_PLAYING"));
+    }
+
+    public override void OnMessageReceiver(MB buttonSent, string sID)
+    {
+        if (sID == QUIT_ID && buttonSent == MB.QUIT) Device.Services.Quit();
     }
 
     public override void OnButtonClicked(ref Button button)

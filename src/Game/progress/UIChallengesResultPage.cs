@@ -84,6 +84,9 @@ public class UIChallengesResultPage : UIPage
         if (m_timer > SHOW_TIME && m_enabled) GoHome();
     }
 
+    /// <summary>The back key does what "DarkPanel" does.</summary>
+    public override void OnBackButtonDown() => PressButton("DarkPanel");
+
     public override void OnButtonClicked(ref Button button)
     {
         if (!IsButtonClicked(button, "DarkPanel") || m_fTransitionFactor < 0.99f) return;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Ads;
 using Quorvand.Game.Audio;
+using Quorvand.Game.Content;
 using Quorvand.Game.Progress;
 using Quorvand.Game.Run;
 using Quorvand.Game.Text;
@@ -11,12 +12,14 @@ namespace Quorvand.Game.Screens;
 
 /// <summary>
 /// The end of a Normal run: the score, the best score and the coins earned, which are credited as
-/// the page opens. "CollectButton" goes home with them; "DoubleButton" doubles them first, so each
-/// button's label shows what the run pays when it is left that way.
+/// the page opens. "CollectButton" goes home with them; "DoubleButton" plays a reel that, watched to
+/// the end, doubles them and goes home, so each button's label shows what the run pays.
+/// "RetryButton" keeps them and starts the next run at once.
 /// </summary>
 public class UILosePage : UIPage
 {
     public const string HOME_SCENE = "HomeScene";
+    public const string INGAME_SCENE = "IngameScene";
     public const float FADE_SPEED = 3f;
 
     public TextGraphic? m_earnedCoinsText;
@@ -73,6 +76,9 @@ public class UILosePage : UIPage
         AudioManager.StopAllSoundLoop();
     }
 
+    /// <summary>The back key does what "CollectButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("CollectButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);
@@ -80,24 +86,36 @@ public class UILosePage : UIPage
         switch (button.name)
         {
             case "CollectButton":
-                Leave(0);
+                Leave();
+                break;
+            case "RetryButton":
+                Retry();
                 break;
             case "DoubleButton":
-                Leave(m_coins);
+                // The bonus is a reel watched to the end: the reward pays it and goes home.
+                if (m_coins <= 0 || !RewardedVideoListener.Initialized || RewardedVideoListener.Instance!.m_waittingForVideo) break;
+                RewardedVideoListener.RewardCoins = m_coins;
+                if (!RewardedVideoListener.Instance!.ShowVideo(PLACE.DoubleCoins, true, -1)) RewardedVideoListener.RewardCoins = 0;
                 break;
         }
     }
 
-    /// <summary>Home through the fader, with the bonus on top of the coins credited when the page opened.</summary>
-    private void Leave(int bonus)
+    /// <summary>Straight into the next Normal run, with the coins credited when the page opened.</summary>
+    private void Retry()
     {
         m_leaving = true;
         Enable(false);
-        if (bonus > 0)
-        {
-            UserData.AddCoins(bonus);
-            SessionReport.AddEarned(bonus);
-        }
+        QZResources.I?.RandomNormalLevel();
+        QZLevel.GameMode = GameMode.Normal;
+        QZLevel.MULTIPLAYER = false;
+        FadeOutScreen.Instance?.LoadSceneAsync(INGAME_SCENE, FADE_SPEED);
+    }
+
+    /// <summary>Home through the fader with the coins credited when the page opened.</summary>
+    private void Leave()
+    {
+        m_leaving = true;
+        Enable(false);
         FadeOutScreen.Instance?.LoadSceneAsync(HOME_SCENE, FADE_SPEED);
     }
 

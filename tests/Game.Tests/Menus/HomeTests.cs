@@ -135,7 +135,7 @@ public class HomeTests
 
     [Theory]
     [InlineData("SettingsButton", "UISettingsPage")]
-    [InlineData("VideoAdsButton", "UIMessageBox")]
+    [InlineData("VideoAdsButton", "UIVideoReelPage")]
     [InlineData("MultiplayerButton", "UIHomePage")]
     [InlineData("ChallengesButton", "UIChallengesPage")]
     public void The_home_buttons_open_what_the_game_has_and_leave_the_page_otherwise(string button, string topPage)
@@ -145,7 +145,6 @@ public class HomeTests
         FlowKit.Press<UIHomePage>(host, button);
         host.Step(30);
         Assert.Equal(topPage, FlowKit.TopPage()!.GetType().Name);
-        if (topPage == "UIMessageBox") Assert.Equal(theLocalizer.Get("NO_VIDEO_ADS"), UIMessageBox.instance!.m_titleText!.text);
         Assert.Equal(HomeScene.NAME, FlowKit.ActiveScene);
     }
 
