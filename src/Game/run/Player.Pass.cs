@@ -196,7 +196,10 @@ public sealed partial class Player
         if (wall != null) SendWallSetup(wall.m_posePos, wall.m_poseIndex);
     }
 
-    /// <summary>After the last wall of a Normal level the road changes through the tunnel.</summary>
+    /// <summary>
+    /// After the last wall of a Normal level the road changes through the tunnel; the next level is
+    /// chosen and handed to the spawner in the tunnel (the run controller's NextRoad).
+    /// </summary>
     private void OnScore()
     {
         var level = QZLevel.GetLevel();
@@ -206,7 +209,6 @@ public sealed partial class Player
             if (max > 0 && CurStep >= max)
             {
                 RunLinks.DisableHud();
-                level.m_objHandler?.SpawnNewLevel();
                 m_road?.DisableAllWalls();
                 m_road?.NextBG();
                 m_isInTransition = true;

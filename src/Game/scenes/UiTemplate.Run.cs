@@ -65,7 +65,7 @@ public static partial class UiTemplate
         pill.color = new Color(1f, 1f, 1f, 0.9f);
         pill.raycastTarget = false;
         page.m_wordText = Label(word, "WordText", "", 120f, UIKit.Ink, new Vector2(820f, 170f), Vector2.Zero);
-        page.m_wordText.characterSpacing = 12f;
+        page.m_wordText.characterSpacing = 0.12f;
         word.gameObject.SetActive(false);
     }
 
@@ -102,7 +102,7 @@ public static partial class UiTemplate
     /// <summary>Score, best score and the coins earned; two ways home, each labelled with what it pays.</summary>
     private static void BuildLose(UILosePage page, RectTransform holder)
     {
-        Title(holder, "Title", "MENU_LOSE_TITLE", 140f, new Vector2(1000f, 200f), new Vector2(0f, 640f), localized: true);
+        page.m_titleText = Title(holder, "Title", "", 140f, new Vector2(1000f, 200f), new Vector2(0f, 640f), localized: false);
         var frame = SlidingFrame(holder, "Frame", new Vector2(880f, 860f), new Vector2(0f, 60f));
         var panel = UIKit.CreatePanel(frame, "Panel", new Vector2(880f, 860f), Vector2.Zero, Color.white);
         panel.raycastTarget = true;

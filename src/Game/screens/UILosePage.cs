@@ -28,6 +28,8 @@ public class UILosePage : UIPage
     public TextGraphic? m_scoreText;
     public TextGraphic? m_besstScoreText;
     public TextGraphic? m_youEarnText;
+    /// <summary>"Game over", or a word of praise when the practice road ends.</summary>
+    public TextGraphic? m_titleText;
     public int m_coins;
 
     // A run is credited once, even when the page is opened again for it.
@@ -40,6 +42,7 @@ public class UILosePage : UIPage
         m_leaving = false;
         var level = QZLevel.GetLevel();
         var runner = level?.LocalPlayer;
+        SetText(m_titleText, theLocalizer.Get(QZLevel.IsPracticeRoad() ? "MENU_LOSE_PRACTICE_TITLE" : "MENU_LOSE_TITLE"));
         if (level != null && runner != null)
         {
             m_coins = runner.GetCoinsCollected();

@@ -16,6 +16,7 @@ namespace Quorvand.Game.Ui;
 public sealed class FadeOutScreen : Singleton<FadeOutScreen>
 {
     public const string TEXTURE_PATH = "Textures/black_bg";
+    public const float FADE_IN_FACTOR = 2.5f;
 
     public Texture2D? m_fadeOutTexture;
     public float m_fFadeSpeed = 1f;
@@ -125,10 +126,11 @@ public sealed class FadeOutScreen : Singleton<FadeOutScreen>
         m_fadeOutTexture = t;
     }
 
+    /// <summary>The new scene comes out of black in 0.4 s: a whole second of dark reads as a stall.</summary>
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         m_fAlpha = 1f;
         m_nFadeDir = -1;
-        m_fSpeedFactor = 1f;
+        m_fSpeedFactor = FADE_IN_FACTOR;
     }
 }
