@@ -55,8 +55,10 @@ public sealed class Host : IDisposable
     {
         if (m_disposed) throw new ObjectDisposedException(nameof(Host));
         var world = World.Current;
-        var delta = System.Math.Clamp(dt, 0f, Time.MAXIMUM_DELTA_TIME);
+        var unscaled = System.Math.Clamp(dt, 0f, Time.MAXIMUM_DELTA_TIME);
+        var delta = unscaled * Time.timeScale;
         Time.frameCount++;
+        Time.s_unscaledDelta = unscaled;
         Time.s_frameDelta = delta;
         Time.s_time += delta;
         Time.s_realtime += dt;
@@ -65,6 +67,7 @@ public sealed class Host : IDisposable
         // 1. Input, then the UI's look at the pointer, then pointer events on colliders.
         Input.Input.Frame.BeginFrame();
         m_input?.Sample(Input.Input.Frame, Time.frameCount);
+        InputMap.Observe(Input.Input.Frame);
         for (var i = 0; i < m_hooks.Count; i++) m_hooks[i].AfterInput();
         world.Service<PointerColliderEvents>().Process();
 

@@ -37,6 +37,9 @@ public sealed class Loader : GameBehaviour
         UserData.CheckDays();
         AudioManager.Initialize();
         MusicManager.Initialize();
+        // The desktop's settings: the player's keys and volume levels, once the banks are there.
+        UserData.LoadKeyBindings();
+        MixLevels.Apply();
         theLocalizer.Initialize();
         FadeOutScreen.Initialize();
         Device.Services.TargetFrameRate = TARGET_FRAME_RATE;

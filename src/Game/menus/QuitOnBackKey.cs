@@ -4,11 +4,11 @@ using Quorvand.Engine.Input;
 
 namespace Quorvand.Game.Menus;
 
-/// <summary>The back key (Escape on the desktop) quits the game.</summary>
+/// <summary>The back action (Escape, or B on a pad) quits the game.</summary>
 public sealed class QuitOnBackKey : GameBehaviour
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Device.Services.Quit();
+        if (InputMap.Down(InputAction.Back)) Device.Services.Quit();
     }
 }

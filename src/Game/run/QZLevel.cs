@@ -43,6 +43,7 @@ public sealed partial class QZLevel : Level
         ShouldRewindTime = false;
         m_showingTUT = false;
         m_showingFirstTUT = false;
+        ResetPause();
     });
 
     // Set in the scene.
@@ -143,6 +144,8 @@ public sealed partial class QZLevel : Level
 
     protected override void Update()
     {
+        UpdatePause();
+        if (IsPaused) return;
         if (m_showingTUT)
         {
             m_timeSinceTUTShowing += Time.deltaTime;
