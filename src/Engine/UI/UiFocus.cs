@@ -27,12 +27,14 @@ public static class UiFocus
     private static PointerEventData? s_probe;
     private static Button? s_current;
     private static int s_horizontalTakenFrame = -10;
+    private static int s_heldFrame = -10;
 
     static UiFocus() => StaticState.RegisterReset(static () =>
     {
         s_current = null;
         s_probe = null;
         s_horizontalTakenFrame = -10;
+        s_heldFrame = -10;
         Hits.Clear();
         Candidates.Clear();
     });
@@ -48,10 +50,13 @@ public static class UiFocus
     /// <summary>A page that uses left and right itself (a carousel) calls this each frame it wants them.</summary>
     public static void TakeHorizontal() => s_horizontalTakenFrame = Time.frameCount;
 
+    /// <summary>A page that wants every key itself (waiting for a key to bind) calls this each frame it does.</summary>
+    public static void Hold() => s_heldFrame = Time.frameCount;
+
     /// <summary>One frame: the UI hook calls it right after the pointer was handled.</summary>
     internal static void Process()
     {
-        if (InputMap.LastDevice == InputDevice.Pointer) return;
+        if (InputMap.LastDevice == InputDevice.Pointer || s_heldFrame >= Time.frameCount - 1) return;
         var horizontal = s_horizontalTakenFrame < Time.frameCount - 1;
         var dir = InputMap.Down(InputAction.NavUp) ? new Vector2(0f, 1f)
             : InputMap.Down(InputAction.NavDown) ? new Vector2(0f, -1f)

@@ -9,6 +9,7 @@ namespace Quorvand.Game.Run;
 public sealed partial class Player
 {
     private const float DEATH_FLY_SPEED = 10f;
+    private const float REDUCED_DEATH_REACH = 0.5f;
     private readonly WaitForSeconds m_waitOneSecond = new(1f);
 
     public void Death(int score)
@@ -41,6 +42,8 @@ public sealed partial class Player
         {
             var start = holder.localPosition;
             var target = m_playerHolder.m_orgLocalPos + m_deathOffset + new Vector3(0f, 0f, r);
+            // Reduced motion: the model stops halfway to the camera instead of filling it.
+            if (Progress.UserData.IsReducedMotion()) target = Vector3.Lerp(start, target, REDUCED_DEATH_REACH);
             var reach = Vector3.Distance(target, start);
             while (true)
             {

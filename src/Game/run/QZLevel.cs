@@ -211,7 +211,8 @@ public sealed partial class QZLevel : Level
         m_currentRoad++;
         UserData.SavePlayerLevel(m_currentRoad);
         QZResources.I?.RandomNormalLevel();
-        m_changeRoadFireWallEffect?.Play();
+        // Reduced motion: no flash of flame at the road change.
+        if (!UserData.IsReducedMotion()) m_changeRoadFireWallEffect?.Play();
     }
 
     public int GetNextRoundBreakPoint(int roadOverride) => 10 * (roadOverride >= 0 ? roadOverride : m_currentRoad);

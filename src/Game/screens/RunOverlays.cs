@@ -91,6 +91,7 @@ public static class RunOverlays
         Arrow(root, "Left", UiSprites.Back, new Vector2(-60f, 0f));
         Arrow(root, "Right", UiSprites.Next, new Vector2(60f, 0f));
         var ring = UIKit.CreateImage(root, "Tap", UiSprites.Circle, Ring, new Vector2(150f, 150f), Vector2.Zero);
+        ring.gameObject.AddComponent<SideHintColor>();
         UIKit.CreateImage(ring.transform, "Inner", UiSprites.Circle, Color.white, new Vector2(70f, 70f), Vector2.Zero);
         var animator = root.gameObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = DirectionController();
@@ -197,6 +198,7 @@ public static class RunOverlays
     private static void Arrow(Transform parent, string name, Sprite icon, Vector2 position)
     {
         var circle = UIKit.CreateImage(parent, name, UiSprites.Circle, Ring, new Vector2(130f, 130f), position);
+        circle.gameObject.AddComponent<SideHintColor>().m_dir = name == "Left" ? -1 : 1;
         UIKit.CreateImage(circle.transform, "Icon", icon, Color.white, new Vector2(84f, 84f), Vector2.Zero);
     }
 

@@ -20,7 +20,7 @@ public class MenuFocusTests
     [MemberData(nameof(Devices))]
     public void The_home_page_is_played_by_keys_or_pad_the_focus_walks_the_buttons_on_screen_and_a_press_opens_the_settings(bool pad)
     {
-        using var host = Home();
+        using var host = DesktopKit.Home();
         Assert.False(UiFocus.Visible);
         Nav(host, pad, InputAction.NavDown);
         Assert.True(UiFocus.Visible);
@@ -55,7 +55,7 @@ public class MenuFocusTests
     [Fact]
     public void Whichever_was_used_last_shows_a_pointer_press_hides_the_focus_and_a_key_brings_it_back()
     {
-        using var host = Home();
+        using var host = DesktopKit.Home();
         Nav(host, false, InputAction.NavDown);
         Assert.True(UiFocus.Visible);
         host.Input.Tap(new Vector2(10f, 480f));
@@ -69,7 +69,7 @@ public class MenuFocusTests
     [Fact]
     public void Back_by_pad_answers_as_Escape_does()
     {
-        using var host = Home();
+        using var host = DesktopKit.Home();
         host.Input.PadTap(PadButton.B);
         host.Step(1);
         Assert.True(InputMap.Down(InputAction.Back));
@@ -82,7 +82,7 @@ public class MenuFocusTests
     [MemberData(nameof(Devices))]
     public void The_shop_carousel_steps_one_character_with_left_and_right(bool pad)
     {
-        using var host = Home();
+        using var host = DesktopKit.Home();
         FlowKit.Press<UIHomePage>(host, "MeButton");
         FlowKit.UntilScene(host, ShopScene.NAME, 240);
         var shop = FlowKit.Page<UIShopPage>();
@@ -95,25 +95,6 @@ public class MenuFocusTests
         Nav(host, pad, InputAction.NavLeft);
         Assert.Equal(start, carousel.m_currID);
         host.StepUntil(() => carousel.m_player!.m_id == carousel.m_nodes[start].m_id, 240, "the first character again");
-    }
-
-    private static HeadlessHost Home()
-    {
-        var host = new HeadlessHost();
-        try
-        {
-            GameScenes.RegisterAll();
-            UserData.TUTShown();
-            foreach (var (key, value) in FlowKit.Returning) Engine.Storage.KeyValueStore.Current.SetInt(key, value);
-            host.Load(HomeScene.NAME);
-            FlowKit.UntilShown<UIHomePage>(host, 240);
-            return host;
-        }
-        catch
-        {
-            host.Dispose();
-            throw;
-        }
     }
 
     /// <summary>The action by its key or its pad button, then a few frames.</summary>
