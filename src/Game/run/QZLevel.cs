@@ -149,7 +149,7 @@ public sealed partial class QZLevel : Level
         if (m_showingTUT)
         {
             m_timeSinceTUTShowing += Time.deltaTime;
-            if ((m_timeSinceTUTShowing > TUT_GATE_SECONDS && Engine.Input.Input.GetMouseButtonDown(0)) || m_isPracticeRoad)
+            if ((m_timeSinceTUTShowing > TUT_GATE_SECONDS && (Engine.Input.Input.GetMouseButtonDown(0) || Engine.Input.InputMap.Down(Engine.Input.InputAction.Tap))) || m_isPracticeRoad)
             {
                 if (m_tutPage != null) m_tutPage.SetActive(false);
                 m_showingTUT = false;
