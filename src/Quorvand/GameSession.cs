@@ -23,7 +23,14 @@ public sealed class GameSession : IDisposable
     private StreamLogSink? m_logFile;
     private int m_firstFrame;
 
-    public GameSession(CommandLine options) => m_options = options;
+    public GameSession(CommandLine options, SessionReplay replay)
+    {
+        m_options = options;
+        Replay = replay;
+    }
+
+    /// <summary>The session's recording, or the recording it plays.</summary>
+    public SessionReplay Replay { get; }
 
     public bool Started { get; private set; }
 
@@ -43,7 +50,9 @@ public sealed class GameSession : IDisposable
             AudioSystem.Start(m_options.Mute ? new SilentAudioOutput() : new RaylibAudioOutput(), m_options.AudioOut);
         }
         else if (m_options.AudioOut is { } wav) AudioSystem.StartRecording(wav);
-        m_store = KeyValueStore.OpenDeviceStore(m_options.DataDir);
+        // A replay plays from its own copy of the saved values; the player's store is not opened.
+        if (!Replay.IsPlayback) m_store = KeyValueStore.OpenDeviceStore(m_options.DataDir);
+        Replay.Begin(m_store, DataFolder.Resolve(m_options.DataDir));
         try
         {
             m_logFile = StreamLogSink.OpenRollingFile(DataFolder.Resolve(m_options.DataDir), "quorvand.log");
@@ -57,12 +66,12 @@ public sealed class GameSession : IDisposable
         host.AddHook(new ReportOnShutdown(this));
         PackagedTextures.Register();
         GameScenes.RegisterAll();
-        if (m_options.Level is { } level && !IngameScene.ChooseLevel(level, out var error))
+        if (Replay.Level is { } level && !IngameScene.ChooseLevel(level, out var error))
         {
             Log.Error(error);
             return;
         }
-        Started = host.LoadSceneNow(m_options.Scene ?? GameScenes.FIRST_SCENE);
+        Started = host.LoadSceneNow(Replay.Scene ?? GameScenes.FIRST_SCENE);
         m_firstFrame = Engine.Core.Time.frameCount;
         m_clock.Start();
     }
@@ -78,7 +87,11 @@ public sealed class GameSession : IDisposable
 
     private sealed class ReportOnShutdown(GameSession session) : IFrameHook
     {
-        public void Shutdown() => session.WriteReport();
+        public void Shutdown()
+        {
+            session.WriteReport();
+            session.Replay.End();
+        }
     }
 
     public void Dispose()

@@ -16,10 +16,10 @@ namespace Quorvand;
 public static class WindowRunner
 {
     /// <summary>Returns the exit code; -1 when no window can be opened here.</summary>
-    public static int Run(CommandLine options) => Run(options, null);
+    public static int Run(CommandLine options) => Run(options, null, null);
 
     /// <summary>As <see cref="Run(CommandLine)"/>; configure adds the engine systems (UI, sound) to the host.</summary>
-    public static int Run(CommandLine options, Action<Host>? configure)
+    public static int Run(CommandLine options, Action<Host>? configure, SessionReplay? replay)
     {
         using var window = RaylibWindow.Open(Game.GameInfo.TITLE, options.WindowWidth, options.WindowHeight, options.Fullscreen);
         if (window is null) return -1;
@@ -27,20 +27,27 @@ public static class WindowRunner
         var input = new RaylibInput(() => new Letterbox(window.Width, window.Height, Screen.width, Screen.height));
         var (pw, ph) = window.PictureSize();
         // The built-in player plays through the same input path a person would.
-        IInputSource source = options.Autoplay is { } skill ? AutoPlayScreens.WrapInput(input, skill) : input;
-        var host = new Host(new HostOptions { Input = source, Seed = options.Seed, ScreenWidth = pw, ScreenHeight = ph });
+        IInputSource source = options.Autoplay is { } skill && replay is not { IsPlayback: true } ? AutoPlayScreens.WrapInput(input, skill) : input;
+        if (replay is not null) source = replay.Wrap(source);
+        var host = new Host(new HostOptions { Input = source, Seed = replay?.Seed ?? options.Seed, ScreenWidth = pw, ScreenHeight = ph });
         host.AddHook(renderer);
         configure?.Invoke(host);
         var frames = 0;
         try
         {
-            while (!window.ShouldClose && !Device.Services.QuitRequested && (options.Frames is not { } max || frames < max))
+            var playback = replay is { IsPlayback: true };
+            while (!window.ShouldClose && !Device.Services.QuitRequested && (options.Frames is not { } max || frames < max) && !(replay?.Finished ?? false))
             {
-                window.SetTargetFrameRate(Device.Services.TargetFrameRate);
+                // A replay hurries through what comes before the part to watch.
+                var hurry = playback && replay!.Player!.FramesPlayed < replay.Player.Header.WatchFrom;
+                window.SetTargetFrameRate(hurry ? 0 : Device.Services.TargetFrameRate);
                 if (Input.GetKeyDown(KeyCode.F11)) window.ToggleFullscreen();
                 var (w, h) = window.PictureSize();
-                if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
-                host.RunFrame(frames == 0 ? 1f / System.Math.Max(1, Device.Services.TargetFrameRate) : window.FrameTime);
+                // A replay keeps the screen it was recorded on; the window letterboxes it.
+                if (!playback && (w != Screen.width || h != Screen.height)) Screen.SetSize(w, h);
+                // Frame times in half milliseconds: the same few values come back, so a replay packs small.
+                var live = frames == 0 ? 1f / System.Math.Max(1, Device.Services.TargetFrameRate) : MathF.Round(window.FrameTime * 2000f) / 2000f;
+                host.RunFrame(replay?.Delta(live) ?? live);
                 frames++;
             }
             if (options.ScreenshotPath is { } path && !renderer.SaveLastPicture(path)) return 4;

@@ -34,6 +34,9 @@ public sealed class Host : IDisposable
 
     public IReadOnlyList<IFrameHook> Hooks => m_hooks;
 
+    /// <summary>The frame time the current (or last) frame was given, before any clamp: what a replay records.</summary>
+    public float GivenDelta { get; private set; }
+
     /// <summary>Game time of the last finished frame, in seconds.</summary>
     public double GameTime => Time.s_time;
 
@@ -55,6 +58,7 @@ public sealed class Host : IDisposable
     {
         if (m_disposed) throw new ObjectDisposedException(nameof(Host));
         var world = World.Current;
+        GivenDelta = dt;
         var unscaled = System.Math.Clamp(dt, 0f, Time.MAXIMUM_DELTA_TIME);
         var delta = unscaled * Time.timeScale;
         Time.frameCount++;

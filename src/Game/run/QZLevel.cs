@@ -80,6 +80,8 @@ public sealed partial class QZLevel : Level
     public bool m_revived;
     public bool m_crashIntoGate;
     public bool m_ending;
+    /// <summary>The frame the run began at (a replay of it is watched from there).</summary>
+    public int m_startFrame;
 
     public static QZLevel? GetLevel() => I as QZLevel;
 
@@ -124,6 +126,7 @@ public sealed partial class QZLevel : Level
 
     protected override void Start()
     {
+        m_startFrame = Time.frameCount;
         m_currentRoad = UserData.GetPlayerLevel();
         PreloadRewardedVideo();
         if (!MULTIPLAYER) RunLinks.GotoHud();
