@@ -41,6 +41,18 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_new_best_run_is_kept_in_the_data_folder_watched_from_its_start_and_plays_back()
+    {
+        Assert.Equal(0, Run("--headless", "--autoplay=0.6", "--seed", "3", "--frames", "1800", "--data-dir", P("live")));
+        var best = Path.Combine(P("live"), SessionReplay.BEST_RUN_FILE);
+        Assert.True(File.Exists(best));
+        Assert.True(ReplayFile.TryRead(best, Game.GameInfo.VERSION, out var header, out _, out var frames, out var error), error);
+        Assert.InRange(header.WatchFrom, 1, frames - 1);
+        Assert.Equal(0, Run("--headless", "--replay", best, "--data-dir", P("watch"), "--report", P("watch.json")));
+        Assert.Equal("2", Report(P("watch.json"))["bestScore"]);
+    }
+
+    [Fact]
     public void A_replay_of_another_version_a_foreign_file_and_a_damaged_one_are_refused_with_a_message()
     {
         Assert.Equal(0, Run("--headless", "--autoplay", "--frames", "300", "--data-dir", P("live"), "--record", P("run.qvreplay")));
