@@ -32,6 +32,10 @@ public static class WindowRunner
         var host = new Host(new HostOptions { Input = source, Seed = replay?.Seed ?? options.Seed, ScreenWidth = pw, ScreenHeight = ph });
         host.AddHook(renderer);
         configure?.Invoke(host);
+        // A replay's store is a copy: the window's place is kept only for the player's own sessions.
+        var keeper = replay is { IsPlayback: true } ? null : new WindowKeeper(window);
+        var screenshots = new Screenshots(renderer);
+        keeper?.Restore(options);
         var frames = 0;
         try
         {
@@ -47,9 +51,13 @@ public static class WindowRunner
                 if (!playback && (w != Screen.width || h != Screen.height)) Screen.SetSize(w, h);
                 // Frame times in half milliseconds: the same few values come back, so a replay packs small.
                 var live = frames == 0 ? 1f / System.Math.Max(1, Device.Services.TargetFrameRate) : MathF.Round(window.FrameTime * 2000f) / 2000f;
+                screenshots.BeforeFrame(Input.GetKeyDown(KeyCode.F12));
                 host.RunFrame(replay?.Delta(live) ?? live);
+                screenshots.AfterFrame();
+                keeper?.Track();
                 frames++;
             }
+            keeper?.Save();
             if (options.ScreenshotPath is { } path && !renderer.SaveLastPicture(path)) return 4;
         }
         finally

@@ -82,6 +82,32 @@ public sealed class RaylibWindow : IDisposable
         Screen.fullScreen = IsFullscreen;
     }
 
+    /// <summary>Where the window's top-left corner is on the desktop, in screen pixels.</summary>
+    public (int x, int y) Position
+    {
+        get
+        {
+            var p = Rl.Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    /// <summary>Moves and sizes the window (ignored in full screen).</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        if (IsFullscreen) return;
+        Rl.Raylib.SetWindowSize(System.Math.Max(90, width), System.Math.Max(160, height));
+        Rl.Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>The desktop area of the monitor the window is on: position and size, in screen pixels.</summary>
+    public (int x, int y, int width, int height) MonitorArea()
+    {
+        var m = Rl.Raylib.GetCurrentMonitor();
+        var p = Rl.Raylib.GetMonitorPosition(m);
+        return ((int)p.X, (int)p.Y, Rl.Raylib.GetMonitorWidth(m), Rl.Raylib.GetMonitorHeight(m));
+    }
+
     /// <summary>Frames per second the window waits for; changed only when it differs.</summary>
     public void SetTargetFrameRate(int fps)
     {
