@@ -27,7 +27,16 @@ public sealed class WindowKeeper
         if (options.Fullscreen) place = place with { Fullscreen = true };
         if (!m_window.IsFullscreen) m_window.Place(place.X, place.Y, place.Width, place.Height);
         if (place.Fullscreen != m_window.IsFullscreen) m_window.ToggleFullscreen();
-        m_saved = place;
+        // Nothing counts as saved yet: the first check writes where the window really is.
+        m_saved = default;
+    }
+
+    /// <summary>A window whose place is not kept (a replay's): the default place on its monitor, unless --window chose.</summary>
+    public static void PlaceDefault(RaylibWindow window, CommandLine options)
+    {
+        if (options.WindowGiven || window.IsFullscreen) return;
+        var place = WindowPlacement.Default(window.MonitorArea());
+        window.Place(place.X, place.Y, place.Width, place.Height);
     }
 
     /// <summary>Every so often: saves the placement when it changed.</summary>

@@ -4,6 +4,7 @@ using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Input;
 using Quorvand.Engine.Platform.Raylib;
 using Quorvand.Engine.Rendering;
+using Quorvand.Engine.UI;
 using Quorvand.Game.Screens;
 
 namespace Quorvand;
@@ -30,12 +31,15 @@ public static class WindowRunner
         IInputSource source = options.Autoplay is { } skill && replay is not { IsPlayback: true } ? AutoPlayScreens.WrapInput(input, skill) : input;
         if (replay is not null) source = replay.Wrap(source);
         var host = new Host(new HostOptions { Input = source, Seed = replay?.Seed ?? options.Seed, ScreenWidth = pw, ScreenHeight = ph });
-        host.AddHook(renderer);
+        // While a replay hurries to the part to watch, nothing is drawn or heard.
+        var hurrying = false;
+        host.AddHook(new SkippableHook(renderer, () => hurrying));
         configure?.Invoke(host);
         // A replay's store is a copy: the window's place is kept only for the player's own sessions.
         var keeper = replay is { IsPlayback: true } ? null : new WindowKeeper(window);
         var screenshots = new Screenshots(renderer);
-        keeper?.Restore(options);
+        if (keeper is null) WindowKeeper.PlaceDefault(window, options);
+        else keeper.Restore(options);
         var frames = 0;
         try
         {
@@ -44,6 +48,7 @@ public static class WindowRunner
             {
                 // A replay hurries through what comes before the part to watch.
                 var hurry = playback && replay!.Player!.FramesPlayed < replay.Player.Header.WatchFrom;
+                if (hurry != hurrying) Hurry(hurrying = hurry);
                 window.SetTargetFrameRate(hurry ? 0 : Device.Services.TargetFrameRate);
                 if (Input.GetKeyDown(KeyCode.F11)) window.ToggleFullscreen();
                 var (w, h) = window.PictureSize();
@@ -66,5 +71,22 @@ public static class WindowRunner
         }
         Log.Info($"Window closed after {frames} frames");
         return 0;
+    }
+
+    private static IUiPainter? s_heldPainter;
+
+    private static void Hurry(bool on)
+    {
+        if (on)
+        {
+            s_heldPainter = UiRuntime.Painter;
+            UiRuntime.Painter = null;
+        }
+        else if (s_heldPainter is not null)
+        {
+            UiRuntime.Painter = s_heldPainter;
+            s_heldPainter = null;
+        }
+        Game.Audio.MixLevels.SetSilenced(on);
     }
 }

@@ -19,11 +19,13 @@ public static class MixLevels
     // The bank's own level of each bus, read the first time it is adjusted.
     private static readonly Dictionary<string, float> BankLevels = new(StringComparer.Ordinal);
     private static bool s_ducked;
+    private static bool s_silenced;
 
     static MixLevels() => StaticState.RegisterReset(static () =>
     {
         BankLevels.Clear();
         s_ducked = false;
+        s_silenced = false;
     });
 
     public static bool Ducked => s_ducked;
@@ -31,7 +33,7 @@ public static class MixLevels
     /// <summary>Sets every bus from the saved levels (call once the banks are loaded, and after a change).</summary>
     public static void Apply()
     {
-        Set(MASTER_BUS, s_ducked ? PAUSE_DUCK : 1f);
+        Set(MASTER_BUS, s_silenced ? 0f : s_ducked ? PAUSE_DUCK : 1f);
         Set(MUSIC_BUS, UserData.MusicLevel());
         var effects = UserData.EffectsLevel();
         foreach (var bus in EffectBuses) Set(bus, effects);
@@ -42,6 +44,14 @@ public static class MixLevels
     {
         if (s_ducked == ducked) return;
         s_ducked = ducked;
+        Apply();
+    }
+
+    /// <summary>Nothing is heard at all (a replay hurrying through what comes before the part to watch).</summary>
+    public static void SetSilenced(bool silenced)
+    {
+        if (s_silenced == silenced) return;
+        s_silenced = silenced;
         Apply();
     }
 

@@ -22,7 +22,7 @@ public static class HighContrastHoles
         if (Made.TryGetValue(hole, out var made)) return made;
         var w = hole.width;
         var h = hole.height;
-        var radius = System.Math.Max(2, w / 48);
+        var radius = System.Math.Max(3, w / 32);
         var from = hole.pixels;
         // Open texels, grown by the radius: first along rows, then along columns.
         var open = new bool[w * h];
