@@ -157,7 +157,7 @@ public static class UiFocus
                 if (IsReachable(button)) Candidates.Add(button);
             }
         }
-        Candidates.Sort(ReadingOrder);
+        Candidates.Sort(ReadingOrderComparer);
     }
 
     private static readonly Comparison<Button> ReadingOrder = static (a, b) =>
@@ -168,6 +168,9 @@ public static class UiFocus
         if (MathF.Abs(pa.Y - pb.Y) > 8f) return pb.Y.CompareTo(pa.Y);
         return pa.X.CompareTo(pb.X);
     };
+
+    // Made once: sorting with a bare comparison would wrap it anew each time.
+    private static readonly IComparer<Button> ReadingOrderComparer = Comparer<Button>.Create(ReadingOrder);
 
     private static Vector2 Center(Button b)
     {
