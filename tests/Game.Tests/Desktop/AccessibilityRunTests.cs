@@ -42,7 +42,7 @@ public class AccessibilityRunTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void High_contrast_holes_have_a_dark_panel_and_a_bright_rim(bool contrast)
+    public void High_contrast_holes_have_a_dark_panel_and_a_bright_rim_and_the_runner_a_bright_outline(bool contrast)
     {
         // The shipped characters, whose silhouettes are the real ones.
         using var host = FlowKit.Start(IngameScene.NAME, [.. FlowKit.Returning, (UserData.HIGH_CONTRAST, contrast ? 1 : 0)]);
@@ -52,7 +52,12 @@ public class AccessibilityRunTests
         var material = hole.m_renderer!.material;
         var shown = (Texture2D)material.mainTexture!;
         Assert.Equal(contrast, shown.name.EndsWith("_contrast", StringComparison.Ordinal));
+        // The runner's outline shows its pose as brightly as the rim shows the hole's.
+        var outline = FlowKit.Runner.GetCurrentData()!.m_outline!;
+        var bright = outline.OutlineColor.r > 0.99f && outline.OutlineColor.g > 0.8f && outline.OutlineColor.b < 0.05f;
+        Assert.Equal(contrast, bright);
         if (!contrast) return;
+        Assert.True(outline.OutlineWidth >= FlowKit.Runner.GetCurrentData()!.m_outlineWidth + 3f);
         Assert.Equal(Color.white, material.color);
         var px = shown.pixels.ToArray();
         Assert.Contains(px, p => p.a == 255 && p.r == HighContrastHoles.Rim.r && p.g == HighContrastHoles.Rim.g);
