@@ -64,6 +64,13 @@ public static class InputMap
     /// <summary>The player's key for a remappable action; None for the others.</summary>
     public static KeyCode KeyOf(InputAction action) => (int)action < Chosen.Length ? Chosen[(int)action] : KeyCode.None;
 
+    /// <summary>The key a prompt names for the action: the player's own, or the first of its fixed keys.</summary>
+    public static KeyCode PromptKeyOf(InputAction action)
+    {
+        var chosen = KeyOf(action);
+        return chosen != KeyCode.None ? chosen : FixedKeys[(int)action][0];
+    }
+
     public static KeyCode DefaultKeyOf(InputAction action) => (int)action < DefaultKeys.Length ? DefaultKeys[(int)action] : KeyCode.None;
 
     /// <summary>The pad button of an action.</summary>

@@ -40,7 +40,7 @@ public static class UiFocus
     });
 
     /// <summary>The focused button, while it can still be pressed.</summary>
-    public static Button? Current => s_current != null && IsReachable(s_current) ? s_current : null;
+    public static Button? Current => s_current != null && (IsReachable(s_current) || IsBackdropReachable(s_current)) ? s_current : null;
 
     /// <summary>The focus frame shows: a key or a pad was used last and a button is focused.</summary>
     public static bool Visible => InputMap.LastDevice != InputDevice.Pointer && Current != null;
@@ -85,6 +85,13 @@ public static class UiFocus
         if (!Visible) return;
         var r = RectTransformUtility.ScreenBounds(RectTransform.Of(s_current!.gameObject));
         var outer = new Rect(r.x - FRAME_GAP - FRAME_WIDTH, r.y - FRAME_GAP - FRAME_WIDTH, r.width + 2f * (FRAME_GAP + FRAME_WIDTH), r.height + 2f * (FRAME_GAP + FRAME_WIDTH));
+        // A backdrop as large as the picture gets its frame just inside the picture's edge.
+        var inset = FRAME_WIDTH + 4f;
+        var xMin = MathF.Max(outer.xMin, inset);
+        var yMin = MathF.Max(outer.yMin, inset);
+        var xMax = MathF.Min(outer.xMax, Rendering.Screen.width - inset);
+        var yMax = MathF.Min(outer.yMax, Rendering.Screen.height - inset);
+        outer = new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
         Ring(painter, Grow(outer, 2f), FRAME_WIDTH + 4f, FrameShadow);
         Ring(painter, outer, FRAME_WIDTH, FrameColor);
     }
@@ -157,6 +164,8 @@ public static class UiFocus
                 if (IsReachable(button)) Candidates.Add(button);
             }
         }
+        // A page whose one control is its backdrop ("tap to close"): the backdrop, reached beside the content.
+        if (Candidates.Count == 0) CollectBackdrop(canvases);
         Candidates.Sort(ReadingOrderComparer);
     }
 
@@ -169,6 +178,26 @@ public static class UiFocus
         return pa.X.CompareTo(pb.X);
     };
 
+    private static void CollectBackdrop(IReadOnlyList<Canvas> canvases)
+    {
+        for (var i = canvases.Count - 1; i >= 0 && Candidates.Count == 0; i--)
+        {
+            var list = canvases[i].m_hitList;
+            for (var g = 0; g < list.Count; g++)
+            {
+                var graphic = list[g];
+                if (graphic.m_inheritedAlpha <= 0.01f) continue;
+                var button = graphic.GetComponent<Button>();
+                if (button is null || !ReferenceEquals(button.targetGraphic, graphic)) continue;
+                if (IsBackdropReachable(button))
+                {
+                    Candidates.Add(button);
+                    return;
+                }
+            }
+        }
+    }
+
     // Made once: sorting with a bare comparison would wrap it anew each time.
     private static readonly IComparer<Button> ReadingOrderComparer = Comparer<Button>.Create(ReadingOrder);
 
@@ -179,14 +208,24 @@ public static class UiFocus
     }
 
     /// <summary>A press at the button's middle would land on it: shown, switched on, and nothing over it.</summary>
-    private static bool IsReachable(Button b)
+    private static bool IsReachable(Button b) => IsReachableAt(b, Center(b));
+
+    /// <summary>Reached near two of its corners: a backdrop whose middle the page's content covers.</summary>
+    private static bool IsBackdropReachable(Button b)
+    {
+        var r = RectTransformUtility.ScreenBounds(RectTransform.Of(b.gameObject));
+        return IsReachableAt(b, new Vector2(r.x + r.width * 0.05f, r.y + r.height * 0.05f))
+            || IsReachableAt(b, new Vector2(r.x + r.width * 0.95f, r.y + r.height * 0.95f));
+    }
+
+    private static bool IsReachableAt(Button b, Vector2 at)
     {
         if (!b.isActiveAndEnabled || !b.IsInteractable()) return false;
         var es = EventSystem.current;
         if (es is null) return false;
         var probe = s_probe ??= new PointerEventData(es);
         probe.Reset();
-        probe.position = Center(b);
+        probe.position = at;
         es.RaycastAll(probe, Hits);
         var top = Hits.Count > 0 ? Hits[0].gameObject : null;
         Hits.Clear();

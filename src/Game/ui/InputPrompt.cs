@@ -35,7 +35,7 @@ public sealed class InputPrompt : GameBehaviour
     private void Show()
     {
         var device = InputMap.LastDevice;
-        var key = m_actions.Length > 0 ? InputMap.KeyOf(m_actions[0]) : KeyCode.None;
+        var key = m_actions.Length > 0 ? InputMap.PromptKeyOf(m_actions[0]) : KeyCode.None;
         if (device == m_shown && key == m_shownKey) return;
         m_shown = device;
         m_shownKey = key;
@@ -47,8 +47,17 @@ public sealed class InputPrompt : GameBehaviour
     {
         var names = new object[m_actions.Length];
         for (var i = 0; i < m_actions.Length; i++)
-            names[i] = pad ? KeyNames.Of(InputMap.PadButtonOf(m_actions[i])) : KeyNames.Of(InputMap.KeyOf(m_actions[i]));
+            names[i] = pad ? KeyNames.Of(InputMap.PadButtonOf(m_actions[i])) : KeyNames.Of(InputMap.PromptKeyOf(m_actions[i]));
         return string.Format(CultureInfo.InvariantCulture, theLocalizer.Get(m_pressFormat), names);
+    }
+
+    /// <summary>Makes a label a prompt: format names the keys or pad buttons of the actions.</summary>
+    public static InputPrompt Add(GameObject label, string format, params InputAction[] actions)
+    {
+        var prompt = label.AddComponent<InputPrompt>();
+        prompt.m_pressFormat = format;
+        prompt.m_actions = actions;
+        return prompt;
     }
 
     /// <summary>What the prompt says now.</summary>

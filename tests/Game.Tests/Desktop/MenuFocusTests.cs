@@ -66,6 +66,24 @@ public class MenuFocusTests
         Assert.True(UiFocus.Visible);
     }
 
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void A_tap_to_close_page_says_what_to_press_and_closes_with_it(bool pad)
+    {
+        using var host = DesktopKit.Home();
+        FlowKit.Handler.GotoMenu(typeof(UIDailyRewardPage), false, false);
+        var page = FlowKit.Page<UIDailyRewardPage>();
+        host.StepUntil(() => page.TransitionFactor > 0.99f, 240, "the gift page");
+        Nav(host, pad, InputAction.NavDown);
+        Assert.Equal("DarkPanel", UiFocus.Current!.name);
+        var prompt = page.GetComponentsInChildren<InputPrompt>(true).Single();
+        host.StepUntil(() => prompt.gameObject.activeInHierarchy, 600, "the hint");
+        Assert.Equal(pad ? "Press A to close" : "Press Enter to close", prompt.Text);
+        Nav(host, pad, InputAction.Confirm);
+        host.Step(30);
+        Assert.False(page.IsEnabled());
+    }
+
     [Fact]
     public void Back_by_pad_answers_as_Escape_does()
     {
