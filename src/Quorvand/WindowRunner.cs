@@ -50,13 +50,14 @@ public static class WindowRunner
                 var hurry = playback && replay!.Player!.FramesPlayed < replay.Player.Header.WatchFrom;
                 if (hurry != hurrying) Hurry(hurrying = hurry);
                 window.SetTargetFrameRate(hurry ? 0 : Device.Services.TargetFrameRate);
-                if (Input.GetKeyDown(KeyCode.F11)) window.ToggleFullscreen();
+                // A replay's keys are the recorded player's: they do not toggle this window or take its pictures.
+                if (!playback && Input.GetKeyDown(KeyCode.F11)) window.ToggleFullscreen();
                 var (w, h) = window.PictureSize();
                 // A replay keeps the screen it was recorded on; the window letterboxes it.
                 if (!playback && (w != Screen.width || h != Screen.height)) Screen.SetSize(w, h);
                 // Frame times in half milliseconds: the same few values come back, so a replay packs small.
                 var live = frames == 0 ? 1f / System.Math.Max(1, Device.Services.TargetFrameRate) : MathF.Round(window.FrameTime * 2000f) / 2000f;
-                screenshots.BeforeFrame(Input.GetKeyDown(KeyCode.F12));
+                screenshots.BeforeFrame(!playback && Input.GetKeyDown(KeyCode.F12));
                 host.RunFrame(replay?.Delta(live) ?? live);
                 screenshots.AfterFrame();
                 keeper?.Track();
