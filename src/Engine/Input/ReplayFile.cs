@@ -16,8 +16,9 @@ public static class ReplayFile
     public const int MAX_STRING = 4096;
     public const int MAX_OPTIONS = 64;
     public const int MAX_SAVED = 100_000;
-    public const int MAX_FRAMES = 50_000_000;
-    public const int MAX_FRAME_BYTES = 256 * 1024 * 1024;
+    // A day of play at 60 frames a second.
+    public const int MAX_FRAMES = 6_000_000;
+    public const int MAX_FRAME_BYTES = 32 * 1024 * 1024;
     public const long MAX_FILE_BYTES = 64L * 1024 * 1024;
     private static readonly byte[] Magic = "QVRP"u8.ToArray();
 
@@ -84,7 +85,7 @@ public static class ReplayFile
             header.Started = new DateTime(ticks);
             header.ScreenWidth = r.ReadInt32();
             header.ScreenHeight = r.ReadInt32();
-            if (header.ScreenWidth is < 9 or > 16384 || header.ScreenHeight is < 16 or > 16384) return Refuse($"Replay {path}: the screen size is out of range", out error);
+            if (header.ScreenWidth is < 9 or > ReplayFrames.MAX_SCREEN || header.ScreenHeight is < 16 or > ReplayFrames.MAX_SCREEN) return Refuse($"Replay {path}: the screen size is out of range", out error);
             header.WatchFrom = r.ReadInt32();
             var options = r.ReadInt32();
             if (options is < 0 or > MAX_OPTIONS) return Refuse($"Replay {path}: too many options", out error);

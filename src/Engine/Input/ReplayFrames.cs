@@ -12,6 +12,8 @@ internal static class ReplayFrames
     private const byte NEW_DELTA = 1, POINTER_DOWN = 2, POINTER_UP = 4, POINTER_HELD = 8, NEW_POSITION = 16, KEYS = 32, PADS = 64, EXTRA = 128;
     private const byte SCROLL = 1, FOCUS_LOST = 2, PAD_CONNECTED = 4, PAD_DISCONNECTED = 8, TEXT = 16, SCREEN = 32;
     public const int MAX_TEXT = 256;
+    // The largest picture a replay may ask for (a portrait picture on a 4K screen fits).
+    public const int MAX_SCREEN = 4096;
 
     /// <summary>What the previous frame left behind, so only changes are written.</summary>
     internal struct State
@@ -151,7 +153,7 @@ internal static class ReplayFrames
             var w = data[at] | (data[at + 1] << 8);
             var h = data[at + 2] | (data[at + 3] << 8);
             at += 4;
-            if (w < 9 || h < 16 || w > 16384 || h > 16384) return Fail("a screen size is out of range", out error);
+            if (w < 9 || h < 16 || w > MAX_SCREEN || h > MAX_SCREEN) return Fail("a screen size is out of range", out error);
             state.ScreenWidth = w;
             state.ScreenHeight = h;
             screen = (w, h);
