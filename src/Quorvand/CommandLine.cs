@@ -25,6 +25,8 @@ public sealed class CommandLine
           --autoplay[=SKILL]    a built-in player plays (SKILL 0..1, default 1)
           --level MODE:N        with --scene IngameScene: play that level (Normal:3, Word:2)
           --server URL          room service address
+          --record FILE         write this session's replay to FILE at exit
+          --replay FILE         play a recorded session again (same seed, same input)
           --check-data          load every content file, report errors, exit
           --monkey SEED         random presses, drags and keys play from that seed (saved data
                                 stays in memory unless --data-dir is given)
@@ -48,6 +50,10 @@ public sealed class CommandLine
     public string? Server { get; private set; }
     public bool CheckData { get; private set; }
     public int? Monkey { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    /// <summary>The size was given with --window (otherwise the saved or default size is used).</summary>
+    public bool WindowGiven { get; private set; }
     public bool Help { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -66,7 +72,9 @@ public sealed class CommandLine
                 case "--report": o.ReportPath = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
-                case "--window": (o.WindowWidth, o.WindowHeight) = Size(Next()); break;
+                case "--window": (o.WindowWidth, o.WindowHeight) = Size(Next()); o.WindowGiven = true; break;
+                case "--record": o.RecordPath = Next(); break;
+                case "--replay": o.ReplayPath = Next(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--audio-out": o.AudioOut = Next(); break;
@@ -87,6 +95,7 @@ public sealed class CommandLine
                     throw new FormatException($"Unknown option {a}");
             }
         }
+        if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay cannot be used together");
         return o;
     }
 

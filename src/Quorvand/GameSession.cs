@@ -34,9 +34,10 @@ public sealed class GameSession : IDisposable
     private int m_firstFrame;
     private volatile bool m_quitSignalled;
 
-    public GameSession(CommandLine options)
+    public GameSession(CommandLine options, SessionReplay replay)
     {
         m_options = options;
+        Replay = replay;
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
             try
@@ -49,6 +50,9 @@ public sealed class GameSession : IDisposable
             }
         }
     }
+
+    /// <summary>The session's recording, or the recording it plays.</summary>
+    public SessionReplay Replay { get; }
 
     public bool Started { get; private set; }
 
@@ -75,7 +79,9 @@ public sealed class GameSession : IDisposable
         }
         var dataDir = DataFolder.Resolve(m_options.DataDir);
         var inMemory = m_options.Monkey is not null && m_options.DataDir is null;
-        if (!inMemory && !TakeDataFolder(host, dataDir, window)) return;
+        // A replay plays from its own copy of the saved values: the player's store is not opened,
+        // so it needs no claim on the data folder either.
+        if (!inMemory && !Replay.IsPlayback && !TakeDataFolder(host, dataDir, window)) return;
         if (window) AudioSystem.Start(m_options.Mute ? new SilentAudioOutput() : new RaylibAudioOutput(), m_options.AudioOut);
         else if (m_options.AudioOut is { } wav) AudioSystem.StartRecording(wav);
         if (inMemory)
@@ -84,20 +90,21 @@ public sealed class GameSession : IDisposable
         }
         else
         {
-            m_store = KeyValueStore.OpenDeviceStore(m_options.DataDir);
+            if (!Replay.IsPlayback) m_store = KeyValueStore.OpenDeviceStore(m_options.DataDir);
             OpenLogFile(dataDir);
         }
+        Replay.Begin(m_store, dataDir);
         host.AddHook(new RoomServiceFrameHook());
         host.AddHook(new ReportOnShutdown(this));
         PackagedTextures.Register();
         GameScenes.RegisterAll();
         SaveProblemNotice.Ensure();
-        if (m_options.Level is { } level && !IngameScene.ChooseLevel(level, out var error))
+        if (Replay.Level is { } level && !IngameScene.ChooseLevel(level, out var error))
         {
             Log.Error(error);
             return;
         }
-        Started = host.LoadSceneNow(m_options.Scene ?? GameScenes.FIRST_SCENE);
+        Started = host.LoadSceneNow(Replay.Scene ?? GameScenes.FIRST_SCENE);
         m_firstFrame = Engine.Core.Time.frameCount;
         m_clock.Start();
     }
@@ -152,7 +159,11 @@ public sealed class GameSession : IDisposable
 
     private sealed class ReportOnShutdown(GameSession session) : IFrameHook
     {
-        public void Shutdown() => session.WriteReport();
+        public void Shutdown()
+        {
+            session.WriteReport();
+            session.Replay.End();
+        }
     }
 
     /// <summary>Hands a quit signal to the game on its own thread.</summary>

@@ -35,8 +35,9 @@ public sealed class MonkeyInput : IInputSource
         Height = height;
         m_target = target;
         m_inner = inner;
-        // F11 only resizes the window; every other key the game knows is fair game.
-        m_keys = Enum.GetValues<KeyCode>().Where(k => k is not KeyCode.None and not KeyCode.F11).ToArray();
+        // F11 only resizes the window, and F12 would leave pictures in the player's folder; every
+        // other key the game knows is fair game.
+        m_keys = Enum.GetValues<KeyCode>().Where(k => k is not KeyCode.None and not KeyCode.Count and not KeyCode.F11 and not KeyCode.F12).ToArray();
     }
 
     public int Seed { get; }

@@ -14,7 +14,7 @@ namespace Quorvand.Engine.Storage;
 /// a damaged one too, with every value that still reads back carried over into the fresh file.
 /// A failed write is reported in <see cref="SaveProblem"/> for the game to tell the player.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed class SqliteKeyValueStore : IKeyValueStore, IStoreSnapshot
 {
     /// <summary>"QVKV": marks the file as saved data of this game.</summary>
     public const int APPLICATION_ID = 0x51564B56;
@@ -131,6 +131,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     public bool HasKey(string key) => KindOf(key) != StoreValueKind.None;
+
+    public IReadOnlyList<StoreEntry> ReadAll()
+    {
+        var list = new List<StoreEntry>();
+        lock (m_gate)
+        {
+            if (m_disposed) return list;
+            try
+            {
+                using var cmd = m_connection.CreateCommand();
+                cmd.CommandText = "SELECT key, kind, value FROM kv ORDER BY key";
+                using var r = cmd.ExecuteReader();
+                while (r.Read())
+                {
+                    var kind = (StoreValueKind)r.GetInt32(1);
+                    var isNull = r.IsDBNull(2);
+                    list.Add(kind switch
+                    {
+                        StoreValueKind.Int => new StoreEntry(r.GetString(0), kind, isNull ? 0 : r.GetInt64(2), 0, ""),
+                        StoreValueKind.Float => new StoreEntry(r.GetString(0), kind, 0, isNull ? double.NaN : r.GetDouble(2), ""),
+                        StoreValueKind.Text => new StoreEntry(r.GetString(0), kind, 0, 0, isNull ? "" : r.GetString(2)),
+                        _ => default,
+                    });
+                }
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException ex)
+            {
+                Diagnostics.Log.Error($"Store {Location}: the values could not be listed: {ex.Message}");
+            }
+        }
+        list.RemoveAll(static e => e.Kind == StoreValueKind.None);
+        return list;
+    }
 
     public bool SetInt(string key, int value)
     {

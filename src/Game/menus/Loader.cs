@@ -38,6 +38,8 @@ public sealed class Loader : GameBehaviour
         UserData.CheckDays();
         AudioManager.Initialize();
         MusicManager.Initialize();
+        // The desktop's settings (keys, volume levels, text size), once the banks are there.
+        DesktopSettings.Apply();
         theLocalizer.Initialize();
         FadeOutScreen.Initialize();
         Device.Services.TargetFrameRate = TARGET_FRAME_RATE;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvand.Engine.Device;
+using Quorvand.Engine.Core;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Ads;
 using Quorvand.Game.Audio;
@@ -39,10 +40,14 @@ public class UIHomePage : UIPage
         m_inputText?.onEndEdit.AddListener(_ => OnEndEdit());
     }
 
+    /// <summary>"Watch your best run", shown while a best run is kept.</summary>
+    public GameObject? m_watchButton;
+
     protected override void OnEnable()
     {
         base.OnEnable();
         UpdateCoins();
+        if (m_watchButton != null) m_watchButton.SetActive(BestRunReplay.CanWatch);
         if (QZResources.I is not { } res) return;
         int done = 0, total = 0;
         foreach (var level in res.m_lvlResources.m_allLevels)
@@ -123,6 +128,9 @@ public class UIHomePage : UIPage
                 break;
             case "ChallengesButton":
                 UIHandler.I?.GotoMenu(typeof(UIChallengesPage), false, false);
+                break;
+            case "WatchButton":
+                BestRunReplay.Watch?.Invoke();
                 break;
         }
     }

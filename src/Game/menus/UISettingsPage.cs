@@ -66,6 +66,11 @@ public class UISettingsPage : UIPage
         {
             UIMessageBox.instance?.ShowMessage(CREDITS_HEADER, theLocalizer.Get(GAME_CREDITS), MB.OK, MB.INVALID, MB.INVALID, null, "");
         }
+        else if (IsButtonClicked(button, "MoreButton"))
+        {
+            AudioManager.PlaySoundEvent("event:/UI/ui_button", 1f);
+            UIHandler.I?.GotoMenu(typeof(UIMoreSettingsPage), false, false);
+        }
         else if (IsButtonClicked(button, "RateUsButton"))
         {
             AudioManager.PlaySoundEvent("event:/UI/ui_button", 1f);

@@ -11,6 +11,7 @@ public sealed partial class Player
     private const float DEATH_FLY_SPEED = 10f;
     private const float WIN_LEAP_TIME = 0.9f;
     private const float WIN_LEAP_HEIGHT = 0.25f;
+    private const float REDUCED_DEATH_REACH = 0.5f;
     private readonly WaitForSeconds m_waitOneSecond = new(1f);
     private Coroutine? m_deathSequence;
 
@@ -49,6 +50,8 @@ public sealed partial class Player
             // that moves the runner meanwhile can keep the model from reaching the camera.
             var start = holder.localPosition;
             var target = m_playerHolder.m_orgLocalPos + m_deathOffset + new Vector3(0f, 0f, r);
+            // Reduced motion: the model stops halfway to the camera instead of filling it.
+            if (Progress.UserData.IsReducedMotion()) target = Vector3.Lerp(start, target, REDUCED_DEATH_REACH);
             var reach = Vector3.Distance(target, start);
             var travelled = 0f;
             while (true)

@@ -84,8 +84,7 @@ public sealed partial class Player
                 if (before >= 0 && before < PassUpSounds.Length) RunLinks.PlaySound(PassUpSounds[before]);
                 if (panel != null && !highScoreShown)
                 {
-                    var c = m_perfectTapCounter <= 1 ? new Color(0f, 0f, 1f, 1f)
-                        : m_perfectTapCounter == 2 ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+                    var c = Ui.AccessPalette.Perfect(m_perfectTapCounter);
                     RunLinks.ShowPopupText(panel.transform.position, "Perfect", c);
                 }
             }

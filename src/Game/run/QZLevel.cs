@@ -46,6 +46,7 @@ public sealed partial class QZLevel : Level
         m_showingTUT = false;
         m_showingFirstTUT = false;
         LevelChosenByName = false;
+        ResetPause();
     });
 
     // Set in the scene.
@@ -84,6 +85,8 @@ public sealed partial class QZLevel : Level
     public bool m_ending;
     /// <summary>The frame whose press dismissed the tutorial page; the runner leaves that press alone.</summary>
     public int m_tutDismissFrame = -1;
+    /// <summary>The frame the run began at (a replay of it is watched from there).</summary>
+    public int m_startFrame;
 
     public static QZLevel? GetLevel() => I as QZLevel;
 
@@ -130,6 +133,7 @@ public sealed partial class QZLevel : Level
 
     protected override void Start()
     {
+        m_startFrame = Time.frameCount;
         m_currentRoad = UserData.GetPlayerLevel();
         PreloadRewardedVideo();
         if (!MULTIPLAYER) RunLinks.GotoHud();
@@ -150,6 +154,8 @@ public sealed partial class QZLevel : Level
 
     protected override void Update()
     {
+        UpdatePause();
+        if (IsPaused) return;
         if (m_showingTUT)
         {
             m_timeSinceTUTShowing += Time.deltaTime;
@@ -174,8 +180,8 @@ public sealed partial class QZLevel : Level
     private static bool IsStartPressed()
     {
         if (Engine.Input.Input.GetMouseButtonDown(0)) return true;
-        return Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Space) || Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.UpArrow)
-            || Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.W) || Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Return);
+        // The tap action (the player's keys and the pad's A) or Enter.
+        return Engine.Input.InputMap.Down(Engine.Input.InputAction.Tap) || Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Return);
     }
 
     /// <summary>Asks for a rewarded video to be ready when a revive is offered.</summary>
@@ -233,7 +239,8 @@ public sealed partial class QZLevel : Level
         m_isPracticeRoad = false;
         QZResources.I?.RandomNormalLevel();
         m_objHandler?.SpawnNewLevel();
-        m_changeRoadFireWallEffect?.Play();
+        // Reduced motion: no flash of flame at the road change.
+        if (!UserData.IsReducedMotion()) m_changeRoadFireWallEffect?.Play();
     }
 
     public int GetNextRoundBreakPoint(int roadOverride) => 10 * (roadOverride >= 0 ? roadOverride : m_currentRoad);

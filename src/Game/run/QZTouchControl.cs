@@ -42,6 +42,8 @@ public sealed class QZTouchControl
     /// </summary>
     public bool OnUpdate()
     {
+        // A paused run reads nothing: the pause page has the keys and the pointer.
+        if (QZLevel.IsPaused) return false;
         // A release nobody read (the runner was not listening) ends the press: no phantom swipes later.
         if (m_touched && !Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0)) EndPress();
         if (Input.GetMouseButtonDown(0) && !m_touched && !RunLinks.IsPointerOverUi())
@@ -109,25 +111,15 @@ public sealed class QZTouchControl
 
     private Touch SwipeDirection() => m_touchCurrPos.X - m_touchStartPos.X < 0f ? Touch.Left : Touch.Right;
 
-    /// <summary>Space, Up and W tap; Left / A and Right / D swipe. They wait their turn like the pointer.</summary>
+    /// <summary>The tap, left and right actions (keys or pad). They wait their turn like the pointer.</summary>
     private void ReadKeys()
     {
         if (m_touch != Touch.Invalid) return;
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W))
-        {
-            m_touch = Touch.Pressed;
-            m_touchTime = Time.time;
-        }
-        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A))
-        {
-            m_touch = Touch.Left;
-            m_touchTime = Time.time;
-        }
-        else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D))
-        {
-            m_touch = Touch.Right;
-            m_touchTime = Time.time;
-        }
+        if (InputMap.Down(InputAction.Tap)) m_touch = Touch.Pressed;
+        else if (InputMap.Down(InputAction.Left)) m_touch = Touch.Left;
+        else if (InputMap.Down(InputAction.Right)) m_touch = Touch.Right;
+        else return;
+        m_touchTime = Time.time;
     }
 
     public bool IsPressed() => m_touch == Touch.Pressed;

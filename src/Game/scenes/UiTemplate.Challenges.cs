@@ -112,6 +112,7 @@ public static partial class UiTemplate
         failLabel.outlineColor = UIKit.Hex(0x5C1010);
         page.m_failText = fail.gameObject;
 
-        Outlined(Localized(holder, "TapText", "MENU_TAP_TO_CLOSE", 54f, new Color(1f, 1f, 1f, 0.85f), new Vector2(800f, 80f), new Vector2(0f, -500f)), 0.2f);
+        var tap = Outlined(Localized(holder, "TapText", "MENU_TAP_TO_CLOSE", 54f, new Color(1f, 1f, 1f, 0.85f), new Vector2(800f, 80f), new Vector2(0f, -500f)), 0.2f);
+        InputPrompt.Add(tap.gameObject, "MENU_PRESS_TO_CLOSE", Engine.Input.InputAction.Confirm);
     }
 }

@@ -56,6 +56,11 @@ public static partial class UiTemplate
         Outlined(Localized(best, "BestCaption", "MENU_BEST", 54f, Color.white, new Vector2(260f, 80f), new Vector2(-142f, 0f), TextAlignment.Right), 0.25f);
         var bestValue = Outlined(Label(best, "BestScore", "0", 60f, Gold, new Vector2(260f, 80f), new Vector2(142f, 0f), TextAlignment.Left), 0.25f);
         best.gameObject.AddComponent<BestScoreText>().m_text = bestValue;
+        var watch = UIKit.CreateButton(top, "WatchButton", "MENU_WATCH_BEST", UIKit.Purple, new Vector2(560f, 110f), Vector2.Zero, UiSprites.Video, 48f);
+        watch.transform.Find("Text")!.gameObject.AddComponent<Text.RichTextLocalize>();
+        UIKit.Anchor(RectTransform.Of(watch.gameObject), Top, new Vector2(0f, -730f));
+        watch.gameObject.SetActive(false);
+        page.m_watchButton = watch.gameObject;
 
         var bottom = UIKit.Stretch(UIKit.Child(holder, "Bottom"));
         UIKit.AddSlide(bottom, new Vector2(0f, -900f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvand.Engine.Animation;
 using Quorvand.Engine.Core;
+using Quorvand.Engine.Input;
 using Quorvand.Engine.Math;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Run;
@@ -58,7 +59,7 @@ public static class RunOverlays
         Text(page.transform, "Title", "MENU_TUT_HOLE", 70f, new Vector2(0f, 150f));
         var ring = PulseRing(page.transform, new Vector2(0f, -10f), 150f);
         UIKit.CreateImage(ring.transform, "Hand", UiSprites.Play, Color.white, new Vector2(60f, 60f), new Vector2(6f, 0f));
-        Text(page.transform, "SubText", "MENU_TAP_TO_PLAY", 60f, new Vector2(0f, -165f));
+        Prompt(Text(page.transform, "SubText", "MENU_TAP_TO_PLAY", 60f, new Vector2(0f, -165f)), "MENU_PRESS_TO_PLAY", InputAction.Tap);
         page.SetActive(false);
         return page;
     }
@@ -79,7 +80,7 @@ public static class RunOverlays
         hints.m_movRightArrow = Arrow(arrows, "Right", UiSprites.Next, new Vector2(150f, 0f));
         var sway = arrows.gameObject.AddComponent<Animator>();
         sway.runtimeAnimatorController = SwayController();
-        Text(move.transform, "Text", "MENU_TUT_SWIPE", 64f, new Vector2(0f, -95f));
+        Prompt(Text(move.transform, "Text", "MENU_TUT_SWIPE", 64f, new Vector2(0f, -95f)), "MENU_PRESS_TO_SIDE", InputAction.Left, InputAction.Right);
         move.SetActive(false);
         hints.m_movTUT = move;
 
@@ -96,7 +97,7 @@ public static class RunOverlays
             hints.m_poseImages[i] = pose;
             if (i < 2) UIKit.CreateImage(row, "Then" + (i + 1), UiSprites.Next, new Color(1f, 1f, 1f, 0.6f), new Vector2(50f, 50f), new Vector2((i - 0.5f) * POSE_GAP, 0f)).raycastTarget = false;
         }
-        Text(tap.transform, "Text", "MENU_TUT_TAP", 64f, new Vector2(0f, -95f));
+        Prompt(Text(tap.transform, "Text", "MENU_TUT_TAP", 64f, new Vector2(0f, -95f)), "MENU_PRESS_TO_POSE", InputAction.Tap);
         tap.SetActive(false);
         hints.m_tapTUT = tap;
         return hints;
@@ -109,6 +110,7 @@ public static class RunOverlays
         Arrow(root, "Left", UiSprites.Back, new Vector2(-60f, 0f));
         Arrow(root, "Right", UiSprites.Next, new Vector2(60f, 0f));
         var ring = UIKit.CreateImage(root, "Tap", UiSprites.Circle, Ring, new Vector2(150f, 150f), Vector2.Zero);
+        ring.gameObject.AddComponent<SideHintColor>();
         UIKit.CreateImage(ring.transform, "Inner", UiSprites.Circle, Color.white, new Vector2(70f, 70f), Vector2.Zero);
         var animator = root.gameObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = DirectionController();
@@ -215,11 +217,12 @@ public static class RunOverlays
     private static GameObject Arrow(Transform parent, string name, Sprite icon, Vector2 position)
     {
         var circle = UIKit.CreateImage(parent, name, UiSprites.Circle, Ring, new Vector2(130f, 130f), position);
+        circle.gameObject.AddComponent<SideHintColor>().m_dir = name == "Left" ? -1 : 1;
         UIKit.CreateImage(circle.transform, "Icon", icon, Color.white, new Vector2(84f, 84f), Vector2.Zero);
         return circle.gameObject;
     }
 
-    private static void Text(Transform parent, string name, string key, float size, Vector2 position)
+    private static RichTextLabel Text(Transform parent, string name, string key, float size, Vector2 position)
     {
         var label = UIKit.CreateLabel(parent, name, key, size, Color.white, TextAlignment.Center, new Vector2(860f, 110f), position);
         label.enableAutoSizing = true;
@@ -229,5 +232,14 @@ public static class RunOverlays
         label.outlineWidth = 0.2f;
         label.outlineColor = new Color(0f, 0f, 0f, 0.4f);
         label.gameObject.AddComponent<RichTextLocalize>();
+        return label;
+    }
+
+    /// <summary>The label names the key or pad button to press while one of those was used last.</summary>
+    private static void Prompt(RichTextLabel label, string format, params InputAction[] actions)
+    {
+        var prompt = label.gameObject.AddComponent<InputPrompt>();
+        prompt.m_pressFormat = format;
+        prompt.m_actions = actions;
     }
 }

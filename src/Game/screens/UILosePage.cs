@@ -57,6 +57,8 @@ public class UILosePage : UIPage
                 UserData.AddCoins(m_coins);
                 SessionReport.AddEarned(m_coins);
                 QZLevel.OnGameEnd(score);
+                // A new best is worth watching again.
+                if (runner.m_newHighScore && !level.m_isPracticeRoad) Menus.BestRunReplay.Keep?.Invoke(level.m_startFrame);
             }
             SetText(m_scoreText, NumberTexts.Get(score));
             if (level.m_isPracticeRoad)

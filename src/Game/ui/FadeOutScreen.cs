@@ -48,7 +48,7 @@ public sealed class FadeOutScreen : Singleton<FadeOutScreen>
     /// <summary>After every other per-frame step: the cover moves towards black or away from it.</summary>
     protected override void LateUpdate()
     {
-        m_fAlpha = GameMath.Clamp(m_fAlpha + m_fFadeSpeed * m_nFadeDir * Time.deltaTime * m_fSpeedFactor, 0f, 1f);
+        m_fAlpha = GameMath.Clamp(m_fAlpha + m_fFadeSpeed * m_nFadeDir * Time.unscaledDeltaTime * m_fSpeedFactor, 0f, 1f);
     }
 
     /// <summary>The overlay pass: draws the cover, starts the waiting load once black and lets a ready load finish.</summary>

@@ -167,7 +167,7 @@ public class UIPage : GameBehaviour
         m_dirty = false;
         if (m_hasCanvasGroup && !m_ignoreAlpha && m_gcChanged) m_canvasGroup!.alpha = m_fTransitionFactor;
         if (m_hasDarkPanel && m_gcChanged) SetDarkAlpha();
-        if (m_enabled && m_fTransitionFactor > 0.9f && IsRaycasterEnable() && Input.GetKeyDown(KeyCode.Escape) && TakeBackKey())
+        if (m_enabled && m_fTransitionFactor > 0.9f && IsRaycasterEnable() && InputMap.Down(InputAction.Back) && TakeBackKey())
         {
             OnBackButtonDown();
         }
@@ -384,7 +384,7 @@ public class UIPage : GameBehaviour
     }
 
     private float Smooth(float current, float target) =>
-        GameMath.SmoothDamp(current, target, ref m_velocity, m_smoothDampTime, float.PositiveInfinity, Time.deltaTime);
+        GameMath.SmoothDamp(current, target, ref m_velocity, m_smoothDampTime, float.PositiveInfinity, Time.unscaledDeltaTime);
 
     private void SetTakesInput(bool on)
     {
