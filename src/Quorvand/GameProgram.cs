@@ -61,11 +61,12 @@ public static class GameProgram
     private static int RunHeadless(CommandLine options)
     {
         using var session = new GameSession(options);
-        using var host = new HeadlessHost(options.Seed);
+        using var host = new HeadlessHost(options.Seed, realTime: options.RealTime);
         session.Configure(host.Host);
         if (!session.Started) return 3;
         if (options.Autoplay is { } skill) AutoPlayScreens.AddHooks(host.Host, host.Input, skill);
-        host.Step(options.Frames ?? 600);
+        if (options.RealTime) RealTimePacer.Step(host, options.Frames ?? 600);
+        else host.Step(options.Frames ?? 600);
         return 0;
     }
 }
