@@ -5,20 +5,27 @@ namespace Quorvand.RoomServer.Clients;
 /// <summary>One connection on this node: who it says it is, and the room seat this node gave it.</summary>
 public sealed class Session
 {
+    private readonly object m_flood = new();
     private long m_lastRateLog;
+    private long m_overSince;
+    private long m_lastRefusal;
+    private long m_lastAnswer;
 
-    public Session(string connectionId, HubCallerContext context, ClientOutbox outbox, TokenBucket rate)
+    public Session(string connectionId, HubCallerContext context, ClientOutbox outbox, TokenBucket rate, TokenBucket? roomCreation = null)
     {
         ConnectionId = connectionId;
         Context = context;
         Outbox = outbox;
         Rate = rate;
+        RoomCreation = roomCreation ?? new TokenBucket(10 / 60.0, 10);
     }
 
     public string ConnectionId { get; }
     public HubCallerContext Context { get; }
     public ClientOutbox Outbox { get; }
     public TokenBucket Rate { get; }
+    /// <summary>Rooms this connection may still create (a few a minute).</summary>
+    public TokenBucket RoomCreation { get; }
 
     /// <summary>Null until the client said hello.</summary>
     public string? GameVersion { get; set; }
@@ -54,6 +61,23 @@ public sealed class Session
             RoomOwner = "";
             Actor = 0;
             return true;
+        }
+    }
+
+    /// <summary>
+    /// A call came in over the rate. The flood is answered at most once a second, and a connection
+    /// that keeps flooding for dropAfterMs is to be dropped; a pause of a second forgives it.
+    /// </summary>
+    public RateVerdict Refused(long nowMs, int dropAfterMs)
+    {
+        lock (m_flood)
+        {
+            if (m_overSince == 0 || nowMs - m_lastRefusal > 1000) m_overSince = nowMs;
+            m_lastRefusal = nowMs;
+            if (nowMs - m_overSince >= dropAfterMs) return RateVerdict.Drop;
+            if (nowMs - m_lastAnswer < 1000) return RateVerdict.Silent;
+            m_lastAnswer = nowMs;
+            return RateVerdict.Answer;
         }
     }
 

@@ -90,6 +90,7 @@ public sealed class NodeMaintenance : IAsyncDisposable
     private async Task Sweep()
     {
         var now = m_cluster.Clock.UnixMs;
+        m_cluster.Refusals.Sweep(now);
         foreach (var room in m_cluster.Rooms.All)
         {
             if (room.NextDeadline > now) continue;
