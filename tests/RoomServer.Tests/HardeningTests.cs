@@ -233,6 +233,34 @@ public sealed class HardeningTests
         Assert.NotEqual(second.Token, third.Token);
     }
 
+    /// <summary>
+    /// Two players leave at once: the store decides "one seat left" and then "room removed", but the
+    /// two answers may reach the room's host the other way round. The late one must not bring the
+    /// room back as a ghost nobody will ever sweep.
+    /// </summary>
+    [Fact]
+    public void News_of_a_room_that_arrives_after_its_removal_brings_no_ghost_back()
+    {
+        var settings = new Hosting.RoomServerSettings();
+        var clock = new Hosting.ServiceClock();
+        var logs = Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance;
+        var cluster = new Cluster.RoomCluster(settings, new InMemorySeatStore(() => clock.UnixMs), null, new Clients.SessionRegistry(), clock, logs);
+        cluster.Rooms.Create("r1", null);
+        SeatSnapshot Seats(long seq, params SeatEntry[] seats) => new()
+        {
+            RoomId = "r1", Owner = settings.NodeId, MaxPlayers = 2, Master = 1, Seq = seq, Open = true, Visible = true, Seats = seats,
+        };
+        var a = new SeatEntry(1, true, 0, settings.NodeId, "c1", "a", "");
+        var b = new SeatEntry(2, true, 0, settings.NodeId, "c2", "b", "");
+        cluster.Rooms.Apply(Seats(1, a));
+        cluster.Rooms.Apply(Seats(2, a, b));
+        cluster.Rooms.Apply(new SeatSnapshot { RoomId = "r1", Owner = settings.NodeId, Seq = 4, Removed = true });
+        cluster.Rooms.Apply(Seats(3, b));
+        Assert.Equal(0, cluster.Rooms.Count);
+        cluster.Rooms.ForgetTombstones(clock.UnixMs + 120_000);
+        Assert.Equal(0, cluster.Rooms.Remembered);
+    }
+
     [Theory]
     [MemberData(nameof(ServiceSetup.Kinds), MemberType = typeof(ServiceSetup))]
     public async Task When_every_client_has_gone_the_node_keeps_no_room_seat_session_or_log_window(string kind)
@@ -256,6 +284,17 @@ public sealed class HardeningTests
         }
         Pump.Until(() => clients.All(c => c.Client.InRoom), clients.ToArray());
         foreach (var c in clients) c.Dispose();
+        // Connections that close while their seat is still being decided leave nothing behind either.
+        await Task.WhenAll(Enumerable.Range(0, 100).Select(async i =>
+        {
+            var raw = await Introduced(setup.NextAddress(), v);
+            var join = raw.Hub.InvokeAsync<JoinReply>(RoomProtocol.JOIN_RANDOM_OR_CREATE,
+                new JoinRequest { Options = new RoomOptionsMessage { MaxPlayers = 2, PlayerTtl = 60_000, EmptyRoomTtl = 60_000 } });
+            await Task.Delay(i % 5);
+            await raw.DisposeAsync();
+            try { await join; }
+            catch (Exception ex) when (ex is InvalidOperationException or TaskCanceledException or OperationCanceledException or HubException) { }
+        }));
 
         var deadline = DateTime.UtcNow + Pump.TIMEOUT;
         bool Empty() => setup.Nodes.All(n => n.Cluster.Rooms.Count == 0 && n.Cluster.Sessions.Count == 0 && n.Cluster.Refusals.Open == 0);

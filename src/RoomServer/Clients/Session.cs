@@ -41,13 +41,32 @@ public sealed class Session
 
     public bool InRoom => RoomId is not null;
 
-    public void Enter(string roomId, string owner, int actor)
+    /// <summary>Takes the seat; false when the connection has closed meanwhile (its seat must be given up).</summary>
+    public bool Enter(string roomId, string owner, int actor)
     {
         lock (this)
         {
+            if (IsClosed) return false;
             RoomId = roomId;
             RoomOwner = owner;
             Actor = actor;
+            return true;
+        }
+    }
+
+    public bool IsClosed { get; private set; }
+
+    /// <summary>The connection is gone: no seat can be taken any more; the one it held, if any, is handed back.</summary>
+    public (string? RoomId, int Actor) Close()
+    {
+        lock (this)
+        {
+            IsClosed = true;
+            var seat = (RoomId, Actor);
+            RoomId = null;
+            RoomOwner = "";
+            Actor = 0;
+            return seat;
         }
     }
 

@@ -16,7 +16,7 @@ public static class FileLimit
     /// <summary>Connections a node takes by default: the limit less room for Redis, logs, the runtime and refusals.</summary>
     public static int DefaultConnections => ConnectionsFor(OpenFiles);
 
-    public static int ConnectionsFor(int openFiles) => Math.Max(16, openFiles - Math.Max(256, openFiles / 10));
+    public static int ConnectionsFor(int openFiles) => Math.Max(16, openFiles - Math.Max(256, openFiles / 20));
 
     private static int Read()
     {

@@ -55,9 +55,9 @@ public sealed class RoomGateway
         if (reason is not null) m_log.LogInformation("Connection {Connection} closed: {Reason}", connectionId, reason.Message);
         if (s is null) return;
         s.Outbox.Close();
-        var room = s.RoomId;
-        var actor = s.Actor;
-        if (room is null || !s.Exit(room) || Silenced) return;
+        // Closed under the session's lock, so a join finishing right now sees it and gives its seat up.
+        var (room, actor) = s.Close();
+        if (room is null || Silenced) return;
         await LeaveSeat(room, actor, connectionId, asInactive: true, dropped: true).ConfigureAwait(false);
     }
 
@@ -163,14 +163,13 @@ public sealed class RoomGateway
         }
         var snap = result.Snapshot;
         if (result.Created) m_cluster.Rooms.Create(snap.RoomId, options!.CustomProperties);
-        if (m_cluster.Sessions.Get(connectionId) != s)
+        if (!s.Enter(snap.RoomId, snap.Owner, result.Actor))
         {
             // The connection closed while the seat was being decided: give the seat up again.
             m_cluster.SeatsChanged(snap);
             await LeaveSeat(snap.RoomId, result.Actor, connectionId, asInactive: true).ConfigureAwait(false);
             return new JoinReply { Code = RoomErrorCode.NotInRoom };
         }
-        s.Enter(snap.RoomId, snap.Owner, result.Actor);
         if (entryProps is { Count: > 0 })
         {
             snap.EntryActor = result.Actor;
