@@ -16,5 +16,6 @@ public static class Figures
         ("relay-cap", RoomServiceBench.RunCap),
         ("relay-flood", RoomServiceBench.RunFlood),
         ("relay-retain", RoomServiceBench.RunRetain),
+        ("net-route", NetRouteBench.Run),
     };
 }

@@ -12,6 +12,9 @@ namespace Quorvand.Bench;
 // everybody has gone.
 public static partial class RoomServiceBench
 {
+    private const string FLOOD_JOB = "flood";
+    private const string FLOODED = "room-worker-flooded ";
+
     /// <summary>More clients than the cap the open-file limit gives: the excess is refused and the node answers on.</summary>
     public static void RunCap() => RunCapAsync().GetAwaiter().GetResult();
 
@@ -48,8 +51,14 @@ public static partial class RoomServiceBench
         await using var node = await RoomNode.StartAsync(settings, b => b.SetMinimumLevel(LogLevel.Error));
         var calm = await MeasureAsync(node.Address, "room", clients, seconds, () => Health(node.Address));
         long flooded = 0;
-        var stormy = await MeasureAsync(node.Address, "room", clients, seconds, () => Health(node.Address),
-            during: () => Flood(node.Address, flooders, TimeSpan.FromSeconds(seconds), n => Interlocked.Add(ref flooded, n)));
+        // The flood comes from a process of its own, as it would from another machine.
+        var stormy = await MeasureAsync(node.Address, "room", clients, seconds, () => Health(node.Address), during: async () =>
+        {
+            using var p = StartWorker($"{node.Address}|{FLOOD_JOB}|{flooders}|{seconds}|");
+            while (await p.StandardOutput.ReadLineAsync() is { } line)
+                if (line.StartsWith(FLOODED, StringComparison.Ordinal)) flooded = long.Parse(line[FLOODED.Length..], System.Globalization.CultureInfo.InvariantCulture);
+            await p.WaitForExitAsync();
+        });
         Report.Line("relay-flood: other rooms' round trip p99, no flood", calm.P99, "ms");
         Report.Line($"relay-flood: other rooms' round trip p99, {flooders} clients flooding", stormy.P99, "ms");
         Report.Line("relay-flood: p99 ratio flood / no flood", calm.P99 > 0 ? stormy.P99 / calm.P99 : 0, "x");
@@ -102,6 +111,15 @@ public static partial class RoomServiceBench
             GC.WaitForPendingFinalizers();
         }
         return (GC.GetTotalMemory(true) / 1e6, Process.GetCurrentProcess().WorkingSet64 / 1e6);
+    }
+
+    private static void RunFloodWorker(string[] parts)
+    {
+        long sent = 0;
+        var count = int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+        var seconds = int.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture);
+        Flood(new Uri(parts[0]), count, TimeSpan.FromSeconds(seconds), n => Interlocked.Add(ref sent, n)).GetAwaiter().GetResult();
+        Console.WriteLine(FLOODED + sent.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     // Clients that send as fast as their connection takes; dropped ones come straight back.

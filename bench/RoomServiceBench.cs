@@ -124,6 +124,11 @@ public static partial class RoomServiceBench
     private static void RunWorker(string job)
     {
         var parts = job.Split('|');
+        if (parts[1] == FLOOD_JOB)
+        {
+            RunFloodWorker(parts);
+            return;
+        }
         var load = new Load(new Uri(parts[0]), parts[1], int.Parse(parts[2], CultureInfo.InvariantCulture));
         var connected = load.ConnectAsync().GetAwaiter().GetResult();
         Console.WriteLine(READY + connected.ToString(CultureInfo.InvariantCulture));

@@ -176,7 +176,7 @@ public sealed class HardeningTests
         Assert.True(closed.Task.IsCompleted, "the flooder was not dropped");
         Assert.True(sent > 500, $"only {sent} calls were sent");
         Assert.InRange(raw.Errors.Count(e => e.Code == RoomErrorCode.RateLimited), 1, 4);
-        Assert.True(setup.Log.Contains("over the rate limit for 1500 ms"));
+        Assert.True(setup.Log.Contains("stayed over the rate limit"));
 
         // Pings count too: a connection that only pings is held to the same rate.
         await using var pinger = await RawPeer.ConnectAsync(setup.NextAddress());

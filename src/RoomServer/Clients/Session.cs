@@ -10,6 +10,7 @@ public sealed class Session
     private long m_overSince;
     private long m_lastRefusal;
     private long m_lastAnswer;
+    private int m_refusedInFlood;
 
     public Session(string connectionId, HubCallerContext context, ClientOutbox outbox, TokenBucket rate, TokenBucket? roomCreation = null)
     {
@@ -84,16 +85,21 @@ public sealed class Session
     }
 
     /// <summary>
-    /// A call came in over the rate. The flood is answered at most once a second, and a connection
-    /// that keeps flooding for dropAfterMs is to be dropped; a pause of a second forgives it.
+    /// A call came in over the rate. The flood is answered at most once a second; a connection that
+    /// keeps flooding for dropAfterMs, or sends dropAfterCalls over its rate in one go, is to be
+    /// dropped (no game client comes near either); a pause of a second forgives it.
     /// </summary>
-    public RateVerdict Refused(long nowMs, int dropAfterMs)
+    public RateVerdict Refused(long nowMs, int dropAfterMs, int dropAfterCalls)
     {
         lock (m_flood)
         {
-            if (m_overSince == 0 || nowMs - m_lastRefusal > 1000) m_overSince = nowMs;
+            if (m_overSince == 0 || nowMs - m_lastRefusal > 1000)
+            {
+                m_overSince = nowMs;
+                m_refusedInFlood = 0;
+            }
             m_lastRefusal = nowMs;
-            if (nowMs - m_overSince >= dropAfterMs) return RateVerdict.Drop;
+            if (nowMs - m_overSince >= dropAfterMs || ++m_refusedInFlood >= dropAfterCalls) return RateVerdict.Drop;
             if (nowMs - m_lastAnswer < 1000) return RateVerdict.Silent;
             m_lastAnswer = nowMs;
             return RateVerdict.Answer;

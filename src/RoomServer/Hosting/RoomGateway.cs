@@ -238,7 +238,7 @@ public sealed class RoomGateway
     {
         if (s.Rate.TryTake()) return true;
         var now = m_cluster.Clock.UnixMs;
-        var verdict = s.Refused(now, Settings.RateDropAfterMs);
+        var verdict = s.Refused(now, Settings.RateDropAfterMs, Math.Max(1000, 10 * Settings.RateBurst));
         if (s.ShouldLogRateRefusal(now))
             m_log.LogWarning("Connection {Connection} is over the rate limit ({Rate}/s); refusing its calls", s.ConnectionId, Settings.RateLimit);
         switch (verdict)
@@ -250,7 +250,8 @@ public sealed class RoomGateway
                 });
                 break;
             case RateVerdict.Drop:
-                m_log.LogWarning("Connection {Connection} dropped: over the rate limit for {Ms} ms", s.ConnectionId, Settings.RateDropAfterMs);
+                m_log.LogWarning("Connection {Connection} dropped: it stayed over the rate limit ({Ms} ms or {Calls} calls)", s.ConnectionId,
+                    Settings.RateDropAfterMs, Math.Max(1000, 10 * Settings.RateBurst));
                 s.Context.Abort();
                 break;
         }
