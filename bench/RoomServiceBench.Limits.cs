@@ -69,7 +69,8 @@ public static partial class RoomServiceBench
         Report.Line("relay-flood: other rooms' round trip p99, no flood", calm.P99, "ms");
         Report.Line($"relay-flood: other rooms' round trip p99, {flooders} clients flooding", stormy.P99, "ms");
         Report.Line("relay-flood: p99 ratio flood / no flood", calm.P99 > 0 ? stormy.P99 / calm.P99 : 0, "x");
-        Report.Line("relay-flood: calls the flooders sent per second", flooded / (double)seconds, "calls/s");
+        // Most of these never leave the sockets' buffers: a held flooder is not read.
+        Report.Line("relay-flood: calls the flooders wrote per second", flooded / (double)seconds, "calls/s");
     }
 
     private static async Task RunRetainAsync()
