@@ -23,6 +23,8 @@ public sealed class RoomNode : IAsyncDisposable
     private readonly NodeMaintenance m_upkeep;
     private readonly IConnectionMultiplexer? m_redis;
     private readonly ILogger m_log;
+    private const int SOCKET_RECEIVE_BYTES = 64 * 1024;
+
     private bool m_stopped;
 
     private RoomNode(WebApplication app, NodeMaintenance upkeep, IConnectionMultiplexer? redis, RoomCluster cluster, RoomGateway gateway)
@@ -73,6 +75,14 @@ public sealed class RoomNode : IAsyncDisposable
         // Past the cap a connection is turned away at once; this leaves the margin that takes the
         // refusals, so the node never runs out of descriptors, whoever knocks.
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxConcurrentConnections = (long)settings.MaxConnections + ConnectionGate.REFUSAL_MARGIN);
+        // A small fixed receive buffer per socket: what a client can push at a node that does not
+        // read it (a held flooder) stays small, and so does the memory of many idle connections.
+        builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = endpoint =>
+        {
+            var socket = Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets.SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
+            socket.ReceiveBufferSize = SOCKET_RECEIVE_BYTES;
+            return socket;
+        });
         builder.Logging.ClearProviders();
         if (logging is null) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         else logging(builder.Logging);
