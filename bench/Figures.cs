@@ -13,5 +13,9 @@ public static class Figures
         ("run", RunBench.Run),
         ("env", EnvBench.Run),
         ("room", RoomServiceBench.Run),
+        ("relay-cap", RoomServiceBench.RunCap),
+        ("relay-flood", RoomServiceBench.RunFlood),
+        ("relay-retain", RoomServiceBench.RunRetain),
+        ("net-route", NetRouteBench.Run),
     };
 }

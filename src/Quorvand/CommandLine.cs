@@ -27,6 +27,9 @@ public sealed class CommandLine
           --server URL          room service address
           --record FILE         write this session's replay to FILE at exit
           --replay FILE         play a recorded session again (same seed, same input)
+          --match               play a two-player match (headless: paced at real time)
+          --match-seat PATH     (tests) take a seat in a two-player room at once, without the
+                                match screens, and write the room seen to PATH as JSON
           --check-data          load every content file, report errors, exit
           --monkey SEED         random presses, drags and keys play from that seed (saved data
                                 stays in memory unless --data-dir is given)
@@ -48,6 +51,11 @@ public sealed class CommandLine
     public float? Autoplay { get; private set; }
     public string? Level { get; private set; }
     public string? Server { get; private set; }
+    public bool Match { get; private set; }
+    public string? MatchSeatPath { get; private set; }
+
+    /// <summary>Another process is on the other side: a headless run keeps real time.</summary>
+    public bool RealTime => Match || MatchSeatPath is not null;
     public bool CheckData { get; private set; }
     public int? Monkey { get; private set; }
     public string? RecordPath { get; private set; }
@@ -80,6 +88,8 @@ public sealed class CommandLine
                 case "--audio-out": o.AudioOut = Next(); break;
                 case "--level": o.Level = Next(); break;
                 case "--server": o.Server = Next(); break;
+                case "--match": o.Match = true; break;
+                case "--match-seat": o.MatchSeatPath = Next(); break;
                 case "--check-data": o.CheckData = true; break;
                 case "--monkey": o.Monkey = Int(a, Next()); break;
                 case "--help" or "-h": o.Help = true; break;

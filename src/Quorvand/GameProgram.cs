@@ -75,7 +75,7 @@ public static class GameProgram
             return result.Failed ? 1 : 0;
         }
         using var session = new GameSession(options, replay);
-        using var host = new HeadlessHost(replay.Seed, replay.Wrap);
+        using var host = new HeadlessHost(replay.Seed, replay.Wrap, realTime: options.RealTime);
         session.Configure(host.Host);
         if (session.AlreadyRunning) return GameSession.ALREADY_RUNNING_EXIT_CODE;
         if (!session.Started) return 3;
@@ -92,7 +92,9 @@ public static class GameProgram
         }
         // The built-in player's presses go through the scripted input, so the recorder sees them.
         if (options.Autoplay is { } skill) AutoPlayScreens.AddHooks(host.Host, host.Input, skill);
-        for (var frames = options.Frames ?? 600; frames > 0 && !session.QuitSignalled; frames--) host.Step();
+        var frames = options.Frames ?? 600;
+        if (options.RealTime) RealTimePacer.Step(host, frames, () => session.QuitSignalled);
+        else for (; frames > 0 && !session.QuitSignalled; frames--) host.Step();
         return 0;
     }
 }

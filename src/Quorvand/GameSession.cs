@@ -95,6 +95,7 @@ public sealed class GameSession : IDisposable
         }
         Replay.Begin(m_store, dataDir);
         host.AddHook(new RoomServiceFrameHook());
+        if (m_options.MatchSeatPath is { } seat) host.AddHook(new MatchSeat(seat));
         host.AddHook(new ReportOnShutdown(this));
         PackagedTextures.Register();
         GameScenes.RegisterAll();

@@ -25,6 +25,7 @@ public sealed class Host : IDisposable
         ResetProcessState();
         Current = this;
         m_input = options.Input;
+        Clock = options.Clock ?? RealTimeSource.Shared;
         Time.fixedDeltaTime = options.FixedDeltaTime;
         GameRandom.InitState(options.Seed);
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
@@ -36,6 +37,8 @@ public sealed class Host : IDisposable
 
     /// <summary>The frame time the current (or last) frame was given, before any clamp: what a replay records.</summary>
     public float GivenDelta { get; private set; }
+    /// <summary>Real time in the window; in the headless host a manual clock that each frame advances by its time.</summary>
+    public ITimeSource Clock { get; }
 
     /// <summary>Game time of the last finished frame, in seconds.</summary>
     public double GameTime => Time.s_time;
@@ -57,6 +60,7 @@ public sealed class Host : IDisposable
     public void RunFrame(float dt)
     {
         if (m_disposed) throw new ObjectDisposedException(nameof(Host));
+        (Clock as ManualTimeSource)?.Advance(dt);
         var world = World.Current;
         GivenDelta = dt;
         var unscaled = System.Math.Clamp(dt, 0f, Time.MAXIMUM_DELTA_TIME);

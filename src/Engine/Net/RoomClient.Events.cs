@@ -24,17 +24,10 @@ public sealed partial class RoomClient
                 }
                 break;
             case InboundKind.ConnectFailed:
-                m_conn = null;
-                State = ClientState.Disconnected;
-                Log.Warning($"Room service: connecting failed ({item.Cause}) {item.Detail}");
-                Notify(t => t.OnConnectFailed(item.Cause, item.Detail));
+                ConnectFailed(item.Cause, item.Detail);
                 break;
             case InboundKind.Closed:
-                m_conn = null;
-                m_room = null;
-                m_listsStale = true;
-                State = ClientState.Disconnected;
-                Notify(t => t.OnDisconnected(item.Cause));
+                Closed(item.Cause);
                 break;
             case InboundKind.Reply:
                 OnReply(item.Request, (JoinReply)item.Payload!);
@@ -43,6 +36,28 @@ public sealed partial class RoomClient
                 OnEvent(item.Method, item.Payload!);
                 break;
         }
+    }
+
+    // Kept out of Handle: a lambda over Handle's own variables would cost an allocation per event.
+    private void ConnectFailed(DisconnectCause cause, string detail)
+    {
+        m_conn = null;
+        State = ClientState.Disconnected;
+        if (cause is DisconnectCause.ServerUnreachable or DisconnectCause.ConnectionLost or DisconnectCause.ServerFull) Unreachable();
+        Log.Warning($"Room service: connecting failed ({cause}) {detail}");
+        Notify(t => t.OnConnectFailed(cause, detail));
+        RunQueuedConnect();
+    }
+
+    private void Closed(DisconnectCause cause)
+    {
+        m_conn = null;
+        m_room = null;
+        m_listsStale = true;
+        State = ClientState.Disconnected;
+        if (cause is DisconnectCause.ConnectionLost) Unreachable();
+        Notify(t => t.OnDisconnected(cause));
+        RunQueuedConnect();
     }
 
     private void OnReply(RequestKind kind, JoinReply reply)
@@ -80,16 +95,20 @@ public sealed partial class RoomClient
         {
             case RoomProtocol.ON_JOINED: OnJoined((JoinedEvent)payload); return;
             case RoomProtocol.ON_ERROR:
+            {
                 var e = (ErrorEvent)payload;
                 Notify(t => t.OnServiceError(e.Code, e.Operation, e.Detail));
                 return;
+            }
             case RoomProtocol.ON_LEFT_ROOM:
+            {
                 if (m_room is null) return;
                 var cause = ((ErrorEvent)payload).Code;
                 Forget();
                 LeftRoom();
                 Notify(t => t.OnLeftRoom(cause));
                 return;
+            }
         }
         var room = m_room;
         if (room is null || State is not (ClientState.Joined or ClientState.Leaving)) return;
@@ -97,7 +116,10 @@ public sealed partial class RoomClient
         {
             case RoomProtocol.ON_PLAYER_ENTERED:
             {
-                var p = Upsert(room, (PlayerInfo)payload);
+                var info = (PlayerInfo)payload;
+                var p = Upsert(room, info);
+                // A newcomer brings the properties it joined with.
+                if (info.Properties is not null) ApplyValues(p.m_props, info.Properties);
                 Notify(t => t.OnPlayerEnteredRoom(p));
                 break;
             }
@@ -261,8 +283,22 @@ public sealed partial class RoomClient
             if (m.Seq <= m_lastBufferedSeq) return;
             m_lastBufferedSeq = m.Seq;
         }
-        var call = new RpcCall(m.ViewId, m.Method, m.Sender, room.GetPlayer(m.Sender), (IReadOnlyList<NetValue>?)m.Args ?? Array.Empty<NetValue>());
-        Notify(t => t.OnRpc(call));
+        var sender = room.GetPlayer(m.Sender);
+        if (m_views.TryGetValue(m.ViewId, out var view))
+        {
+            if (view.IsAlive && view.Route(m, sender)) return;
+            if (!view.IsAlive) m_views.Remove(m.ViewId);
+        }
+        NotifyRpc(new RpcCall(m.ViewId, m.Method, m.Sender, sender, (IReadOnlyList<NetValue>?)m.Args ?? Array.Empty<NetValue>()));
+    }
+
+    private void NotifyRpc(RpcCall call) => Notify(t => t.OnRpc(call));
+
+    private void RunQueuedConnect()
+    {
+        if (m_queuedConnect is not { } next || State != ClientState.Disconnected) return;
+        m_queuedConnect = null;
+        Connect(next.Address, next.Version);
     }
 
     private void LeftRoom()
@@ -287,6 +323,12 @@ public sealed partial class RoomClient
         var targets = m_targets;
         for (var i = 0; i < targets.Length; i++)
         {
+            // A component that was destroyed (or went with its scene) hears nothing more.
+            if (targets[i] is Core.EngineObject e && !e.IsAlive)
+            {
+                RemoveCallbackTarget(targets[i]);
+                continue;
+            }
             try { call(targets[i]); }
             catch (Exception ex) { Log.Exception(ex, $"Room callback of {targets[i].GetType().Name}"); }
         }

@@ -23,6 +23,8 @@ public sealed class RoomNode : IAsyncDisposable
     private readonly NodeMaintenance m_upkeep;
     private readonly IConnectionMultiplexer? m_redis;
     private readonly ILogger m_log;
+    private const int SOCKET_RECEIVE_BYTES = 64 * 1024;
+
     private bool m_stopped;
 
     private RoomNode(WebApplication app, NodeMaintenance upkeep, IConnectionMultiplexer? redis, RoomCluster cluster, RoomGateway gateway)
@@ -43,6 +45,9 @@ public sealed class RoomNode : IAsyncDisposable
     public string NodeId => Cluster.NodeId;
     internal RoomCluster Cluster { get; }
     internal RoomGateway Gateway { get; }
+
+    /// <summary>The most connections the node has held at once (never above its cap).</summary>
+    public int PeakConnections => Gateway.Gate?.Peak ?? 0;
 
     /// <summary>Starts a node; throws with a plain message when the port is taken or Redis cannot be reached.</summary>
     public static async Task<RoomNode> StartAsync(RoomServerSettings settings, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
@@ -67,6 +72,17 @@ public sealed class RoomNode : IAsyncDisposable
             ApplicationName = typeof(RoomNode).Assembly.GetName().Name, ContentRootPath = AppContext.BaseDirectory, Args = Array.Empty<string>(),
         });
         builder.WebHost.UseUrls(settings.Urls);
+        // Past the cap a connection is turned away at once; this leaves the margin that takes the
+        // refusals, so the node never runs out of descriptors, whoever knocks.
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxConcurrentConnections = (long)settings.MaxConnections + ConnectionGate.REFUSAL_MARGIN);
+        // A small fixed receive buffer per socket: what a client can push at a node that does not
+        // read it (a held flooder) stays small, and so does the memory of many idle connections.
+        builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = endpoint =>
+        {
+            var socket = Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets.SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
+            socket.ReceiveBufferSize = SOCKET_RECEIVE_BYTES;
+            return socket;
+        });
         builder.Logging.ClearProviders();
         if (logging is null) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         else logging(builder.Logging);
@@ -94,6 +110,9 @@ public sealed class RoomNode : IAsyncDisposable
             sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvand.RoomServer.Protocol")));
 
         var app = builder.Build();
+        var gate = new ConnectionGate(settings.MaxConnections, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvand.RoomServer.Connections"));
+        app.Services.GetRequiredService<RoomGateway>().Gate = gate;
+        app.Use(gate.Handle);
         app.MapHub<RoomHub>(RoomProtocol.HUB_PATH, o =>
         {
             o.Transports = HttpTransportType.WebSockets | HttpTransportType.LongPolling;

@@ -11,18 +11,23 @@ namespace Quorvand.Engine.Platform.Headless;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(int seed = 1, float frameDelta = 1f / 60f, int width = 540, int height = 960)
-        : this(seed, null, frameDelta, width, height)
+    /// <param name="realTime">Keep real time for the clock outside the frame (a match against another process).</param>
+    public HeadlessHost(int seed = 1, float frameDelta = 1f / 60f, int width = 540, int height = 960, bool realTime = false)
+        : this(seed, null, frameDelta, width, height, realTime)
     {
     }
 
     /// <summary>wrapInput puts a source around (or in place of) the scripted input: a recorder, a replay.</summary>
-    public HeadlessHost(int seed, Func<ScriptedInput, IInputSource>? wrapInput, float frameDelta = 1f / 60f, int width = 540, int height = 960)
+    public HeadlessHost(int seed, Func<ScriptedInput, IInputSource>? wrapInput, float frameDelta = 1f / 60f, int width = 540, int height = 960, bool realTime = false)
     {
         FrameDelta = frameDelta;
         Log.AddSink(LogLines);
         var source = wrapInput is null ? Input : wrapInput(Input);
-        Host = new Host(new HostOptions { Input = source, Seed = seed, ScreenWidth = width, ScreenHeight = height });
+        Host = new Host(new HostOptions
+        {
+            Input = source, Seed = seed, ScreenWidth = width, ScreenHeight = height,
+            Clock = realTime ? RealTimeSource.Shared : new ManualTimeSource(),
+        });
     }
 
     public Host Host { get; }
@@ -30,6 +35,9 @@ public sealed class HeadlessHost : IDisposable
     public MemoryLogSink LogLines { get; } = new();
     public float FrameDelta { get; set; }
     public int Frame => Time.frameCount;
+
+    /// <summary>The manual clock each frame advances; null when the host keeps real time.</summary>
+    public ManualTimeSource? Clock => Host.Clock as ManualTimeSource;
 
     public HeadlessHost Load(string scene)
     {
