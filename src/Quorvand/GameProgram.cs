@@ -92,9 +92,9 @@ public static class GameProgram
         }
         // The built-in player's presses go through the scripted input, so the recorder sees them.
         if (options.Autoplay is { } skill) AutoPlayScreens.AddHooks(host.Host, host.Input, skill);
-        var frames = options.Frames ?? 600;
-        if (options.RealTime) RealTimePacer.Step(host, frames, () => session.QuitSignalled);
-        else for (; frames > 0 && !session.QuitSignalled; frames--) host.Step();
+        var toPlay = options.Frames ?? 600;
+        if (options.RealTime) RealTimePacer.Step(host, toPlay, () => session.QuitSignalled);
+        else for (; toPlay > 0 && !session.QuitSignalled; toPlay--) host.Step();
         return 0;
     }
 }
