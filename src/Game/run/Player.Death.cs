@@ -19,13 +19,14 @@ public sealed partial class Player
         m_score = score;
         SetBlend(GameRandom.value);
         CrossFade("DEATH", POSTURE_FADE);
-        CameraFollow.I?.Shake(1f);
+        // The opponent's fall is seen on its own road; only the player's own shakes the camera.
+        if (m_team == TEAM.Blue) CameraFollow.I?.Shake(1f);
         if (m_deathEffect != null)
         {
             m_deathEffect.Stop(true);
             m_deathEffect.Play();
         }
-        QZLevel.Vibrate();
+        if (m_team == TEAM.Blue) QZLevel.Vibrate();
         if (!QZLevel.ShouldRewindTime) m_road?.DisableAllWalls();
         if (gameObject.activeInHierarchy) StartCoroutine(DeathSequence());
         if (m_team == TEAM.Blue) SendDeath(score);

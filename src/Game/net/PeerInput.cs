@@ -1,0 +1,58 @@
+using System.Text;
+using Quorvand.Engine.Net.Protocol;
+using Quorvand.Game.Content;
+
+namespace Quorvand.Game.Net;
+
+/// <summary>
+/// What a peer sends is checked here before the game uses it: argument kinds and counts, ranges,
+/// and names shown to the player (plain text only, a real character number).
+/// </summary>
+public static class PeerInput
+{
+    public const int MAX_NAME_LENGTH = 20;
+    /// <summary>No run gets anywhere near this many walls; a bigger score is a lie.</summary>
+    public const int MAX_SCORE = 1_000_000;
+
+    public static bool TryInt(IReadOnlyList<NetValue> args, int index, out int value)
+    {
+        value = 0;
+        return index < args.Count && args[index].TryGetInt(out value);
+    }
+
+    public static bool TryIntIn(IReadOnlyList<NetValue> args, int index, int min, int max, out int value) =>
+        TryInt(args, index, out value) && value >= min && value <= max;
+
+    public static bool TryBool(IReadOnlyList<NetValue> args, int index, out bool value)
+    {
+        value = false;
+        if (index >= args.Count || args[index].Kind != NetValueKind.Bool) return false;
+        value = args[index].AsBool;
+        return true;
+    }
+
+    /// <summary>A side a runner can stand on or a hole can be on: LEFT (0) or RIGHT (2).</summary>
+    public static bool IsSide(int side) => side is 0 or 2;
+
+    /// <summary>A name as plain text: no markup, no control characters, short enough for its label.</summary>
+    public static string PlainName(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var sb = new StringBuilder(System.Math.Min(text.Length, MAX_NAME_LENGTH));
+        foreach (var c in text)
+        {
+            if (char.IsControl(c) || c is '<' or '>' || char.IsSurrogate(c)) continue;
+            sb.Append(c);
+            if (sb.Length >= MAX_NAME_LENGTH) break;
+        }
+        return sb.ToString().Trim();
+    }
+
+    /// <summary>A character number from a nickname when the game has that character, else the first.</summary>
+    public static int CharacterOrFirst(int id)
+    {
+        var res = QZResources.I;
+        if (res == null) return 0;
+        return id >= 0 && res.GetCharacter(id) != null ? id : 0;
+    }
+}

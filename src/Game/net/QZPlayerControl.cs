@@ -1,0 +1,79 @@
+using Quorvand.Engine.Diagnostics;
+using Quorvand.Engine.Net;
+using Quorvand.Engine.Net.Protocol;
+using Quorvand.Game.Progress;
+using Quorvand.Game.Run;
+
+namespace Quorvand.Game.Net;
+
+/// <summary>
+/// A player's object in the match ("TestPlayer"). The local player's reports its runner's postures,
+/// side, walls, death and win to the other client; the opponent's replays what arrives on the
+/// runner of the opponent's road. Only the owner of a view may speak for it.
+/// </summary>
+public sealed class QZPlayerControl : PlayerEntity
+{
+    public const string TEMPLATE = "TestPlayer";
+
+    public int m_characterID = -1;
+    private IOpponentFeed m_feed = new OpponentMirror();
+
+    private static RoomClient Client => RoomService.Client;
+
+    /// <summary>Where the opponent's reports go (a test may listen in).</summary>
+    public IOpponentFeed Feed
+    {
+        get => m_feed;
+        set => m_feed = value ?? new OpponentMirror();
+    }
+
+    protected override void OnCreated()
+    {
+        UserData.GetInfoFromNetworkName(m_name, out var name, out var id);
+        m_name = PeerInput.PlainName(name.Length > 0 ? name : m_name);
+        m_characterID = id;
+    }
+
+    protected override void OnRegistered()
+    {
+        if (IsMine) return;
+        var opp = QZLevel.GetLevel()?.OppPlayer;
+        if (opp == null) return;
+        // The number comes from the peer: a character the game does not have falls back to the first.
+        opp.SetUpCharacter(PeerInput.CharacterOrFirst(m_characterID));
+        opp.m_playerName = m_name;
+    }
+
+    public override void UpdateOtherEntity() { }
+
+    public override void UpdateLocalEnity() { }
+
+    public void SendPostureIndex(int index) => Send(OpponentMirror.SET_POSTURE_INDEX, RpcTarget.Others, index);
+
+    public void SendPosSideIndex(int index) => Send(OpponentMirror.SET_POS_SIDE_INDEX, RpcTarget.Others, index);
+
+    public void SendWallSetup(int posePos, int index) => Send(OpponentMirror.SET_WALL_SETUP, RpcTarget.Others, posePos, index);
+
+    public void SendDeath(int score) => Send(OpponentMirror.SET_DEATH, RpcTarget.OthersBuffered, score);
+
+    public void SendWin(int score) => Send(OpponentMirror.SET_WIN, RpcTarget.OthersBuffered, score);
+
+    private void Send(string method, RpcTarget target, params NetValue[] args)
+    {
+        if (!IsMine || ViewId == 0) return;
+        Client.Rpc(ViewId, method, target, args);
+        Client.SendOutgoingCommands();
+    }
+
+    public override void OnRpc(RpcCall call)
+    {
+        // A view speaks for its owner only; nobody else moves this runner.
+        if (IsMine || call.SenderActor != OwnerActor)
+        {
+            Log.Warning($"Report for view {ViewId} refused: sent by #{call.SenderActor}, owned by #{OwnerActor}");
+            return;
+        }
+        if (QZLevel.GetLevel() == null) return;
+        m_feed.Receive(call.Method, call.Args);
+    }
+}
