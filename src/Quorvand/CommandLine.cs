@@ -23,6 +23,8 @@ public sealed class CommandLine
           --autoplay[=SKILL]    a built-in player plays (SKILL 0..1, default 1)
           --level MODE:N        with --scene IngameScene: play that level (Normal:3, Word:2)
           --server URL          room service address
+          --match               from home, press Multiplayer and Join (needs 50 coins);
+                                with --autoplay the match is played to its end, then home
           --check-data          load every content file, report errors, exit
           --help                this text
         """;
@@ -43,6 +45,7 @@ public sealed class CommandLine
     public string? Level { get; private set; }
     public string? Server { get; private set; }
     public bool CheckData { get; private set; }
+    public bool Match { get; private set; }
     public bool Help { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -68,6 +71,7 @@ public sealed class CommandLine
                 case "--level": o.Level = Next(); break;
                 case "--server": o.Server = Next(); break;
                 case "--check-data": o.CheckData = true; break;
+                case "--match": o.Match = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--autoplay": o.Autoplay = 1f; break;
                 default:

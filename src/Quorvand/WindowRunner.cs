@@ -27,7 +27,9 @@ public static class WindowRunner
         var input = new RaylibInput(() => new Letterbox(window.Width, window.Height, Screen.width, Screen.height));
         var (pw, ph) = window.PictureSize();
         // The built-in player plays through the same input path a person would.
-        IInputSource source = options.Autoplay is { } skill ? AutoPlayScreens.WrapInput(input, skill) : input;
+        IInputSource source = options.Autoplay is { } skill
+            ? AutoPlayScreens.WrapInput(input, skill, options.Match ? ScreenAutoPlayer.Mode.Match : ScreenAutoPlayer.Mode.Runs)
+            : options.Match ? AutoPlayScreens.WrapMatchEntry(input) : input;
         var host = new Host(new HostOptions { Input = source, Seed = options.Seed, ScreenWidth = pw, ScreenHeight = ph });
         host.AddHook(renderer);
         configure?.Invoke(host);

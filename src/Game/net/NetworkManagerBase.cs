@@ -136,7 +136,10 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
 
     public bool CreateRoom()
     {
-        var ok = Client.CreateRoom(new RoomOptions { MaxPlayers = m_maxPlayers, PlayerTtl = PlayerTTL * 1000, EmptyRoomTtl = 1000 });
+        var ok = Client.CreateRoom(new RoomOptions
+        {
+            MaxPlayers = m_maxPlayers, PlayerTtl = PlayerTTL * 1000, EmptyRoomTtl = 1000, CustomRoomProperties = RoomLevelProperties(),
+        });
         CState = ok ? CONNECT_STATE.CREATE_ROOM : CONNECT_STATE.INVALID;
         return ok;
     }
@@ -269,6 +272,7 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
         CState = CONNECT_STATE.WAITING_OPP;
         m_gameManager?.SetConnectingText("Waiting for other user join room", true);
         SetScoreProperty();
+        TakeRoomLevel();
         SpawnPlayerNetwork();
         if (!m_botDrawn)
         {

@@ -53,9 +53,9 @@ public static partial class IngameScene
         level.m_mainCamera = split;
         level.m_mainCameraOffline = offline;
         level.m_oppCamera = oppCamera;
-        var mp = new GameObject("MultiplayerManager");
-        mp.SetActive(false);
-        level.m_multiplayerManager = mp;
+        oppCamera.gameObject.AddComponent<Net.OppCamera>();
+        oppRig.AddComponent<Net.CameraOppCheat>().m_oppCamera = oppCamera;
+        level.m_multiplayerManager = BuildMatch();
 
         BuildEffects(level);
         Screens.RunOverlays.Build(level);
