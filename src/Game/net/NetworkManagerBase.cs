@@ -122,8 +122,10 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
     public void AttemptConnection()
     {
         Log.Info(TAG + "AttemptConnection");
+        var client = Client;
         // A client still letting go of its last match connects once it has.
-        m_wantConnect = !Client.ConnectUsingSettings(GameVersion);
+        if (client.State == ClientState.Disconnected) client.ConnectUsingSettings(GameVersion);
+        else if (client.State == ClientState.Disconnecting) m_wantConnect = true;
         Log.Info("ConnectNetwork != Connected");
     }
 
@@ -186,7 +188,11 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
         var dt = Time.deltaTime;
         m_cStateTime += dt;
         var client = Client;
-        if (m_wantConnect && client.State == ClientState.Disconnected) m_wantConnect = !client.ConnectUsingSettings(GameVersion);
+        if (m_wantConnect && client.State == ClientState.Disconnected)
+        {
+            m_wantConnect = false;
+            client.ConnectUsingSettings(GameVersion);
+        }
 
         var reachable = Engine.Device.Device.Services.IsNetworkReachable;
         if ((!reachable || m_connectionLost) && m_isConnectable && IsStarted) LoseConnection();
