@@ -216,6 +216,9 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
             StartBotMatch();
     }
 
+    /// <summary>Seconds to wait for a human before the bot: 5 to 10 in nine matches of ten, never (−1) in the tenth.</summary>
+    public static float DrawBotTimer() => GameRandom.value < BOT_CHANCE ? GameRandom.Range(5f, 10f) : -1f;
+
     private void StartBotMatch()
     {
         m_bot = true;
@@ -283,7 +286,7 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
         if (!m_botDrawn)
         {
             m_botDrawn = true;
-            m_botTimer = GameRandom.value < BOT_CHANCE ? GameRandom.Range(5f, 10f) : -1f;
+            m_botTimer = DrawBotTimer();
         }
         // A stamp already in the room (a rejoin before the start) is answered as if it had just come.
         if (m_roomTimer != null && m_roomTimer.TryGetRoomStamp(out var stamp)) OnStamp(stamp);

@@ -39,11 +39,18 @@ public static class PeerInput
     {
         if (string.IsNullOrEmpty(text)) return "";
         var sb = new StringBuilder(System.Math.Min(text.Length, MAX_NAME_LENGTH));
-        foreach (var c in text)
+        for (var i = 0; i < text.Length && sb.Length < MAX_NAME_LENGTH; i++)
         {
-            if (char.IsControl(c) || c is '<' or '>' || char.IsSurrogate(c)) continue;
+            var c = text[i];
+            if (c == '<')
+            {
+                // A tag goes whole; a lone bracket goes alone.
+                var end = text.IndexOf('>', i + 1);
+                if (end > i) i = end;
+                continue;
+            }
+            if (c == '>' || char.IsControl(c) || char.IsSurrogate(c)) continue;
             sb.Append(c);
-            if (sb.Length >= MAX_NAME_LENGTH) break;
         }
         return sb.ToString().Trim();
     }
