@@ -88,8 +88,13 @@ public sealed class GameManagerLocal : GameBehaviour
         {
             handler.HideAllMenus();
             handler.GotoMenu(typeof(UIHudMultiPage), false, false);
-            // The exit confirmation lives on this page; it must stay reachable for the whole match.
-            handler.GotoMenu(typeof(UIHudPage), false, false);
+            // The exit confirmation lives on this page, over the match HUD; it stays reachable for the whole match.
+            if (handler.GetMenu<UIHudPage>() is { } exit)
+            {
+                exit.Show(true);
+                exit.Enable(true);
+                exit.UpdateSortingOrder();
+            }
         }
         UserData.RemoveCoins(GameCfg.COINS_PER_MATCH);
         var level = QZLevel.GetLevel();

@@ -52,8 +52,10 @@ public static partial class UiTemplate
         var text = Label(panel.transform, "Text", "Searching for opponent", 60f, MatchPanelInk, new Vector2(780f, 200f), new Vector2(0f, -90f));
         text.enableWordWrapping = true;
         page.m_text = text;
-        var exit = UIKit.CreateButton(holder, "ExitButton", "Exit", UIKit.Red, new Vector2(520f, 170f), new Vector2(0f, -440f), UiSprites.Close, 68f);
-        UIKit.AddSlide(exit.transform, new Vector2(0f, -500f));
+        // The slide moves the holder; the button itself is shown or hidden by the page's text.
+        var exitHolder = UIKit.Child(holder, "ExitHolder", new Vector2(520f, 170f), new Vector2(0f, -440f));
+        UIKit.AddSlide(exitHolder, new Vector2(0f, -500f));
+        var exit = UIKit.CreateButton(exitHolder, "ExitButton", "Exit", UIKit.Red, new Vector2(520f, 170f), Vector2.Zero, UiSprites.Close, 68f);
         page.m_exitButton = exit.gameObject;
     }
 
