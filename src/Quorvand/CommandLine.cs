@@ -23,8 +23,11 @@ public sealed class CommandLine
           --autoplay[=SKILL]    a built-in player plays (SKILL 0..1, default 1)
           --level MODE:N        with --scene IngameScene: play that level (Normal:3, Word:2)
           --server URL          room service address
-          --match               from home, press Multiplayer and Join (needs 50 coins);
-                                with --autoplay the match is played to its end, then home
+          --match               from home, press Multiplayer and Join (needs 50 coins); with
+                                --autoplay the match is played to its end, then home
+                                (headless: paced at real time, and it stops back home)
+          --match-seat PATH     (tests) take a seat in a two-player room at once, without the
+                                match screens, and write the room seen to PATH as JSON
           --check-data          load every content file, report errors, exit
           --help                this text
         """;
@@ -44,8 +47,12 @@ public sealed class CommandLine
     public float? Autoplay { get; private set; }
     public string? Level { get; private set; }
     public string? Server { get; private set; }
-    public bool CheckData { get; private set; }
     public bool Match { get; private set; }
+    public string? MatchSeatPath { get; private set; }
+
+    /// <summary>Another process is on the other side: a headless run keeps real time.</summary>
+    public bool RealTime => Match || MatchSeatPath is not null;
+    public bool CheckData { get; private set; }
     public bool Help { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -70,8 +77,9 @@ public sealed class CommandLine
                 case "--audio-out": o.AudioOut = Next(); break;
                 case "--level": o.Level = Next(); break;
                 case "--server": o.Server = Next(); break;
-                case "--check-data": o.CheckData = true; break;
                 case "--match": o.Match = true; break;
+                case "--match-seat": o.MatchSeatPath = Next(); break;
+                case "--check-data": o.CheckData = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--autoplay": o.Autoplay = 1f; break;
                 default:

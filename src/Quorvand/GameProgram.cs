@@ -61,43 +61,34 @@ public static class GameProgram
     private static int RunHeadless(CommandLine options)
     {
         using var session = new GameSession(options);
-        using var host = new HeadlessHost(options.Seed);
+        using var host = new HeadlessHost(options.Seed, realTime: options.RealTime);
         session.Configure(host.Host);
         if (!session.Started) return 3;
         if (options.Autoplay is { } skill)
             AutoPlayScreens.AddHooks(host.Host, host.Input, skill, options.Match ? ScreenAutoPlayer.Mode.Match : ScreenAutoPlayer.Mode.Runs);
         else if (options.Match) AutoPlayScreens.AddMatchEntryHook(host.Host, host.Input);
-        if (options.Match)
-        {
-            RunMatchPaced(host, options.Frames ?? MATCH_FRAMES);
-            return 0;
-        }
-        host.Step(options.Frames ?? 600);
+        if (options.Match) RunMatch(host, options.Frames ?? MATCH_FRAMES);
+        else if (options.RealTime) RealTimePacer.Step(host, options.Frames ?? 600);
+        else host.Step(options.Frames ?? 600);
         return 0;
     }
 
     /// <summary>Frames a headless match may take at most (about five minutes).</summary>
     private const int MATCH_FRAMES = 60 * 300;
 
-    /// <summary>
-    /// The room service's clock is real, so a headless match runs at the pace of a window: one
-    /// frame each 1/60 s, until the match has been played and home is back.
-    /// </summary>
-    private static void RunMatchPaced(HeadlessHost host, int maxFrames)
+    /// <summary>A headless match runs at real time until it has been played and home is back (or the frames run out).</summary>
+    private static void RunMatch(HeadlessHost host, int maxFrames)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         var homeFrames = 0;
-        for (var frame = 0; frame < maxFrames; frame++)
+        var frames = 0;
+        RealTimePacer.Step(host, maxFrames, () =>
         {
-            host.Step(1);
-            var due = (frame + 1) / 60.0;
-            var ahead = due - clock.Elapsed.TotalSeconds;
-            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            frames++;
             var home = Game.Net.MatchReport.Played && Engine.Core.SceneManager.GetActiveScene().name == "HomeScene";
             homeFrames = home ? homeFrames + 1 : 0;
             // A second at home lets the store and the report settle.
-            if (homeFrames >= 60) return;
-        }
-        Log.Warning($"The match did not come back home within {maxFrames} frames");
+            return homeFrames >= 60;
+        });
+        if (homeFrames < 60) Log.Warning($"The match did not come back home within {frames} frames");
     }
 }

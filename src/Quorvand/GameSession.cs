@@ -54,6 +54,7 @@ public sealed class GameSession : IDisposable
             Log.Warning($"No log file: {ex.Message}");
         }
         host.AddHook(new RoomServiceFrameHook());
+        if (m_options.MatchSeatPath is { } seat) host.AddHook(new MatchSeat(seat));
         host.AddHook(new ReportOnShutdown(this));
         PackagedTextures.Register();
         GameScenes.RegisterAll();

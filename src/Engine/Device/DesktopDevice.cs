@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quorvand.Engine.Diagnostics;
+using Quorvand.Engine.Net;
 
 namespace Quorvand.Engine.Device;
 
@@ -11,7 +12,20 @@ public sealed class DesktopDevice : IDeviceServices
     /// <summary>Raised on every vibration (the camera follows it with a short nudge).</summary>
     public event Action? Vibrated;
 
-    public bool IsNetworkReachable { get; set; } = true;
+    /// <summary>
+    /// Whether the room service can be reached: it follows the room connection (false from a loss
+    /// until the service answers again). With no room client made yet there is nothing to doubt.
+    /// </summary>
+    public bool IsNetworkReachable => !RoomService.Exists || RoomService.Client.IsNetworkReachable;
+
+    /// <summary>For tests: the network goes away, and the room connection breaks as in a real loss.</summary>
+    public void CutNetwork() => RoomService.Client.CutNetwork();
+
+    /// <summary>For tests: the network is back; reachability returns once the service answers.</summary>
+    public void RestoreNetwork()
+    {
+        if (RoomService.Exists) RoomService.Client.RestoreNetwork();
+    }
 
     public string Language { get; set; } = "English";
 

@@ -25,6 +25,7 @@ public sealed class Host : IDisposable
         ResetProcessState();
         Current = this;
         m_input = options.Input;
+        Clock = options.Clock ?? RealTimeSource.Shared;
         Time.fixedDeltaTime = options.FixedDeltaTime;
         GameRandom.InitState(options.Seed);
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
@@ -33,6 +34,9 @@ public sealed class Host : IDisposable
     public static Host? Current { get; private set; }
 
     public IReadOnlyList<IFrameHook> Hooks => m_hooks;
+
+    /// <summary>Real time in the window; in the headless host a manual clock that each frame advances by its time.</summary>
+    public ITimeSource Clock { get; }
 
     /// <summary>Game time of the last finished frame, in seconds.</summary>
     public double GameTime => Time.s_time;
@@ -54,6 +58,7 @@ public sealed class Host : IDisposable
     public void RunFrame(float dt)
     {
         if (m_disposed) throw new ObjectDisposedException(nameof(Host));
+        (Clock as ManualTimeSource)?.Advance(dt);
         var world = World.Current;
         var delta = System.Math.Clamp(dt, 0f, Time.MAXIMUM_DELTA_TIME);
         Time.frameCount++;

@@ -26,15 +26,19 @@ public sealed partial class RoomClient
             case InboundKind.ConnectFailed:
                 m_conn = null;
                 State = ClientState.Disconnected;
+                if (item.Cause is DisconnectCause.ServerUnreachable or DisconnectCause.ConnectionLost) Unreachable();
                 Log.Warning($"Room service: connecting failed ({item.Cause}) {item.Detail}");
                 Notify(t => t.OnConnectFailed(item.Cause, item.Detail));
+                RunQueuedConnect();
                 break;
             case InboundKind.Closed:
                 m_conn = null;
                 m_room = null;
                 m_listsStale = true;
                 State = ClientState.Disconnected;
+                if (item.Cause is DisconnectCause.ConnectionLost) Unreachable();
                 Notify(t => t.OnDisconnected(item.Cause));
+                RunQueuedConnect();
                 break;
             case InboundKind.Reply:
                 OnReply(item.Request, (JoinReply)item.Payload!);
@@ -97,7 +101,10 @@ public sealed partial class RoomClient
         {
             case RoomProtocol.ON_PLAYER_ENTERED:
             {
-                var p = Upsert(room, (PlayerInfo)payload);
+                var info = (PlayerInfo)payload;
+                var p = Upsert(room, info);
+                // A newcomer brings the properties it joined with.
+                if (info.Properties is not null) ApplyValues(p.m_props, info.Properties);
                 Notify(t => t.OnPlayerEnteredRoom(p));
                 break;
             }
@@ -261,8 +268,21 @@ public sealed partial class RoomClient
             if (m.Seq <= m_lastBufferedSeq) return;
             m_lastBufferedSeq = m.Seq;
         }
-        var call = new RpcCall(m.ViewId, m.Method, m.Sender, room.GetPlayer(m.Sender), (IReadOnlyList<NetValue>?)m.Args ?? Array.Empty<NetValue>());
+        var sender = room.GetPlayer(m.Sender);
+        if (m_views.TryGetValue(m.ViewId, out var view))
+        {
+            if (view.IsAlive && view.Route(m, sender)) return;
+            if (!view.IsAlive) m_views.Remove(m.ViewId);
+        }
+        var call = new RpcCall(m.ViewId, m.Method, m.Sender, sender, (IReadOnlyList<NetValue>?)m.Args ?? Array.Empty<NetValue>());
         Notify(t => t.OnRpc(call));
+    }
+
+    private void RunQueuedConnect()
+    {
+        if (m_queuedConnect is not { } next || State != ClientState.Disconnected) return;
+        m_queuedConnect = null;
+        Connect(next.Address, next.Version);
     }
 
     private void LeftRoom()
@@ -287,6 +307,12 @@ public sealed partial class RoomClient
         var targets = m_targets;
         for (var i = 0; i < targets.Length; i++)
         {
+            // A component that was destroyed (or went with its scene) hears nothing more.
+            if (targets[i] is Core.EngineObject e && !e.IsAlive)
+            {
+                RemoveCallbackTarget(targets[i]);
+                continue;
+            }
             try { call(targets[i]); }
             catch (Exception ex) { Log.Exception(ex, $"Room callback of {targets[i].GetType().Name}"); }
         }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Numerics;
 using Quorvand.Engine.Diagnostics;
+using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Net.Protocol;
 
 namespace Quorvand.Engine.Net;
@@ -10,6 +10,12 @@ namespace Quorvand.Engine.Net;
 /// The game's side of the room service. Calls return at once and never wait on the network; what
 /// comes back is queued and handed to the callbacks from Service(), which the game calls once per
 /// frame on its main thread. Nothing of the game runs on a network thread.
+///
+/// For game code: the one client is RoomService.Client. Objects talk through NetworkView and are
+/// made by NetworkObjectFactory; components that want the room's events implement IRoomCallbacks
+/// and AddCallbackTarget(this) (a destroyed component is dropped by itself). Time: ServerTimestamp
+/// is the service's shared 32-bit millisecond clock (0 until known); under the headless host's
+/// manual clock every client of the process reads the same value in the same frame.
 /// </summary>
 public sealed partial class RoomClient : IDisposable
 {
@@ -18,6 +24,8 @@ public sealed partial class RoomClient : IDisposable
     private readonly Dictionary<int, NetworkObjectInfo> m_objects = new();
     private readonly Dictionary<int, Player> m_known = new();
     private readonly Dictionary<int, IViewObserver> m_observers = new();
+    private readonly Dictionary<int, NetworkView> m_views = new();
+    private readonly Dictionary<string, NetValue> m_localProps = new(StringComparer.Ordinal);
     private readonly ViewStream m_stream = new();
     private readonly Timer m_watchdog;
     private readonly Action<Inbound> m_deliver;
@@ -37,16 +45,29 @@ public sealed partial class RoomClient : IDisposable
     private string m_lastToken = "";
     private long m_lastBufferedSeq;
     private int m_nextView;
-    private long m_lastFlush;
-    private long m_lastSerialize;
-    private long m_lastService = Stopwatch.GetTimestamp();
+    private double m_lastFlush;
+    private double m_lastSerialize;
+    private double m_lastService;
     private bool m_disposed;
+    // A Connect asked for while the last connection was still closing, run once it has closed.
+    private (Uri? Address, string Version)? m_queuedConnect;
+    private readonly ITimeSource m_clock;
+    private volatile bool m_reachable = true;
+    private volatile bool m_cut;
+    private volatile Uri? m_serviceAddress;
+    private int m_probing;
 
-    public RoomClient()
+    /// <param name="clock">What the client's timers run on; the host's clock when null (real time outside a host).</param>
+    public RoomClient(ITimeSource? clock = null)
     {
+        m_clock = clock ?? Host.Current?.Clock ?? RealTimeSource.Shared;
+        m_lastService = m_clock.Seconds;
         m_deliver = m_inbox.Enqueue;
-        m_watchdog = new Timer(static s => ((RoomClient)s!).Watch(), this, 500, 500);
+        m_watchdog = new Timer(static s => ((RoomClient)s!).Watch(), this, 250, 250);
     }
+
+    /// <summary>The clock of the client's timers: send and serialization intervals, the background time-out, a manual ServerTimestamp.</summary>
+    public ITimeSource Clock => m_clock;
 
     public ClientState State { get; private set; }
     public string GameVersion { get; private set; } = "";
@@ -68,8 +89,11 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>This service has no lobby to sit in; kept so the game can say it does not want one.</summary>
     public bool AutoJoinLobby { get; set; }
 
-    /// <summary>Seconds without a Service() call (the game paused or in the background) before the client lets the connection go.</summary>
-    public float BackgroundTimeout { get; set; } = 60f;
+    /// <summary>
+    /// Seconds on the client's clock without a Service() call (the game paused or in the background)
+    /// before the client lets the connection go.
+    /// </summary>
+    public float BackgroundTimeout { get; set; } = 10f;
 
     /// <summary>Seconds between sends of queued calls; SendOutgoingCommands sends at once.</summary>
     public float SendInterval { get; set; } = 0.05f;
@@ -108,7 +132,16 @@ public sealed partial class RoomClient : IDisposable
     public IReadOnlyDictionary<int, NetworkObjectInfo> Objects => m_objects;
 
     /// <summary>The service's signed 32-bit millisecond clock, the same on every client; 0 until known. It wraps.</summary>
-    public int ServerTimestamp => m_conn?.Clock.Now ?? 0;
+    public int ServerTimestamp
+    {
+        get
+        {
+            var conn = m_conn;
+            if (conn is null) return 0;
+            if (m_clock is ManualTimeSource manual) return IsConnected ? manual.ServiceTimestamp : 0;
+            return conn.Clock.Now;
+        }
+    }
 
     /// <summary>The last round trip to the service in milliseconds.</summary>
     public double RoundTripTime => m_conn?.Clock.LastRoundTrip ?? 0;
@@ -127,15 +160,67 @@ public sealed partial class RoomClient : IDisposable
         if (Array.IndexOf(m_targets, target) < 0) m_targets = [.. m_targets, target];
     }
 
-    public void RemoveCallbackTarget(IRoomCallbacks target) => m_targets = m_targets.Where(t => t != target).ToArray();
+    public void RemoveCallbackTarget(IRoomCallbacks target)
+    {
+        if (Array.IndexOf(m_targets, target) >= 0) m_targets = m_targets.Where(t => t != target).ToArray();
+    }
+
+    /// <summary>
+    /// Whether the room service can be reached: false from a connection loss (or a test's cut) until
+    /// the service's address answers again. The device's network reachability reads this.
+    /// </summary>
+    public bool IsNetworkReachable => m_reachable && !m_cut;
+
+    /// <summary>
+    /// For tests: the network goes away. The connection breaks as a real loss would (the service sees
+    /// the player drop, the game gets OnDisconnected(ConnectionLost)), and nothing connects until RestoreNetwork.
+    /// </summary>
+    public void CutNetwork()
+    {
+        m_cut = true;
+        m_reachable = false;
+        var conn = m_conn;
+        if (conn is not null && State is not (ClientState.Disconnected or ClientState.Disconnecting)) conn.Stop(DisconnectCause.ConnectionLost);
+    }
+
+    /// <summary>The network is back; reachability returns once the service answers.</summary>
+    public void RestoreNetwork()
+    {
+        m_cut = false;
+        StartProbe();
+    }
+
+    /// <summary>
+    /// Player properties this client brings into every room it joins or makes (a Nil value removes a
+    /// key); in a room they are also set on the local player at once.
+    /// </summary>
+    public bool SetLocalPlayerProperties(IReadOnlyDictionary<string, NetValue> values)
+    {
+        if (values.Count == 0) return false;
+        ApplyValues(m_localProps, values);
+        if (InRoom && m_local is not null) SetProperties(m_local.ActorNumber, values);
+        return true;
+    }
+
+    public IReadOnlyDictionary<string, NetValue> LocalPlayerProperties => m_localProps;
 
     /// <summary>Connects to the address set in RoomServiceSettings (or the embedded service).</summary>
     public bool ConnectUsingSettings(string gameVersion) => Connect(null, gameVersion);
 
     /// <summary>Starts connecting; OnConnectedToMaster or OnConnectFailed follows. Only equal version texts meet.</summary>
+    /// <remarks>
+    /// While an earlier connection is still closing (a match started right after an exit), the
+    /// connect waits for it and then goes ahead.
+    /// </remarks>
     public bool Connect(Uri? address, string gameVersion)
     {
-        if (m_disposed || State != ClientState.Disconnected || string.IsNullOrEmpty(gameVersion)) return false;
+        if (m_disposed || string.IsNullOrEmpty(gameVersion)) return false;
+        if (State == ClientState.Disconnecting)
+        {
+            m_queuedConnect = (address, gameVersion);
+            return true;
+        }
+        if (State != ClientState.Disconnected) return false;
         GameVersion = gameVersion;
         m_address = address;
         Open(null);
@@ -144,6 +229,7 @@ public sealed partial class RoomClient : IDisposable
 
     public void Disconnect()
     {
+        m_queuedConnect = null;
         var conn = m_conn;
         if (conn is null || State is ClientState.Disconnected or ClientState.Disconnecting) return;
         Flush();
@@ -151,17 +237,17 @@ public sealed partial class RoomClient : IDisposable
         conn.Stop(DisconnectCause.DisconnectByClient);
     }
 
-    public bool JoinRandomRoom() => Request(RoomProtocol.JOIN_RANDOM, new JoinRequest(), RequestKind.JoinRandom);
+    public bool JoinRandomRoom() => Request(RoomProtocol.JOIN_RANDOM, new JoinRequest { PlayerProperties = EntryProperties() }, RequestKind.JoinRandom);
 
     /// <summary>Joins an open room or, in the same step at the service, makes one with these options.</summary>
     public bool JoinRandomOrCreateRoom(RoomOptions options) =>
-        Request(RoomProtocol.JOIN_RANDOM_OR_CREATE, new JoinRequest { Options = options.ToMessage() }, RequestKind.JoinRandomOrCreate);
+        Request(RoomProtocol.JOIN_RANDOM_OR_CREATE, new JoinRequest { Options = options.ToMessage(), PlayerProperties = EntryProperties() }, RequestKind.JoinRandomOrCreate);
 
     /// <summary>Makes a room the service names; this client becomes its master client.</summary>
     public bool CreateRoom(RoomOptions options) =>
-        Request(RoomProtocol.CREATE_ROOM, new JoinRequest { Options = options.ToMessage() }, RequestKind.Create);
+        Request(RoomProtocol.CREATE_ROOM, new JoinRequest { Options = options.ToMessage(), PlayerProperties = EntryProperties() }, RequestKind.Create);
 
-    public bool JoinRoom(string name) => Request(RoomProtocol.JOIN_ROOM, new JoinRequest { RoomName = name }, RequestKind.JoinByName);
+    public bool JoinRoom(string name) => Request(RoomProtocol.JOIN_ROOM, new JoinRequest { RoomName = name, PlayerProperties = EntryProperties() }, RequestKind.JoinByName);
 
     /// <summary>Takes the seat of the last room back while connected (within its player time-to-live).</summary>
     public bool RejoinRoom() => CanRejoin && Request(RoomProtocol.REJOIN, RejoinRequest(), RequestKind.Rejoin);
@@ -210,11 +296,11 @@ public sealed partial class RoomClient : IDisposable
 
     /// <summary>Makes a network object from a template name on every client of the room; returns its view id, or 0.</summary>
     public int Instantiate(string template, Vector3 position, Quaternion rotation, int group = 0, NetValue[]? data = null) =>
-        SendObject(template, position, rotation, group, data, roomObject: false);
+        SendObject(template, position, rotation, group, data, roomObject: false)?.ViewId ?? 0;
 
     /// <summary>An object the room owns rather than a player; master client only. It stays when its creator leaves.</summary>
     public int InstantiateRoomObject(string template, Vector3 position, Quaternion rotation, int group = 0, NetValue[]? data = null) =>
-        IsMasterClient ? SendObject(template, position, rotation, group, data, roomObject: true) : 0;
+        IsMasterClient ? SendObject(template, position, rotation, group, data, roomObject: true)?.ViewId ?? 0 : 0;
 
     public bool Destroy(int viewId)
     {
@@ -231,19 +317,19 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>Runs the callbacks of everything that arrived since the last call, then sends what is due. Main thread only.</summary>
     public void Service()
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = m_clock.Seconds;
         Volatile.Write(ref m_lastService, now);
         while (m_inbox.TryDequeue(out var item))
         {
             if (item.From != m_conn) continue;
             Handle(item);
         }
-        if (InRoom && m_observers.Count > 0 && Stopwatch.GetElapsedTime(m_lastSerialize, now).TotalSeconds >= SerializationInterval)
+        if (InRoom && m_observers.Count > 0 && now - m_lastSerialize >= SerializationInterval)
         {
             m_lastSerialize = now;
             SerializeViews();
         }
-        if (m_pending.Count > 0 && Stopwatch.GetElapsedTime(m_lastFlush, now).TotalSeconds >= SendInterval) Flush();
+        if (m_pending.Count > 0 && now - m_lastFlush >= SendInterval) Flush();
     }
 
     public void Dispose()
@@ -276,15 +362,90 @@ public sealed partial class RoomClient : IDisposable
 
     private void Open(JoinRequest? rejoin)
     {
-        var conn = new RoomConnection(m_deliver);
+        var conn = new RoomConnection(m_deliver, a => m_serviceAddress = a);
         m_conn = conn;
         m_pending.Clear();
         State = ClientState.Connecting;
-        Volatile.Write(ref m_lastService, Stopwatch.GetTimestamp());
+        Volatile.Write(ref m_lastService, m_clock.Seconds);
+        if (m_cut)
+        {
+            m_inbox.Enqueue(new Inbound(conn, InboundKind.ConnectFailed) { Cause = DisconnectCause.ServerUnreachable, Detail = "the network is cut" });
+            return;
+        }
         conn.Start(m_address, new HelloRequest { GameVersion = GameVersion, NickName = m_nickName, UserId = AuthValues?.UserId ?? "" }, rejoin);
     }
 
+    private Dictionary<string, NetValue>? EntryProperties() =>
+        m_localProps.Count == 0 ? null : new Dictionary<string, NetValue>(m_localProps, StringComparer.Ordinal);
+
+    // A loss makes the service unreachable until its address takes a connection again.
+    private void Unreachable()
+    {
+        m_reachable = false;
+        StartProbe();
+    }
+
+    private void StartProbe()
+    {
+        if (m_reachable || m_disposed || Interlocked.Exchange(ref m_probing, 1) != 0) return;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (!m_disposed && !m_reachable)
+                {
+                    if (!m_cut && await Answers(m_serviceAddress ?? m_address).ConfigureAwait(false))
+                    {
+                        if (!m_cut) m_reachable = true;
+                    }
+                    else
+                    {
+                        await Task.Delay(250).ConfigureAwait(false);
+                    }
+                }
+            }
+            finally
+            {
+                Volatile.Write(ref m_probing, 0);
+            }
+        });
+    }
+
+    private static async Task<bool> Answers(Uri? address)
+    {
+        if (address is null) return true;
+        using var tcp = new System.Net.Sockets.TcpClient();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+        try
+        {
+            await tcp.ConnectAsync(address.Host, address.Port, timeout.Token).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception ex) when (ex is System.Net.Sockets.SocketException or OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
     private JoinRequest RejoinRequest() => new() { RoomName = m_lastRoom ?? "", Actor = m_lastActor, Token = m_lastToken };
+
+    internal bool AttachView(NetworkView view)
+    {
+        if (m_views.TryGetValue(view.ViewId, out var other) && !ReferenceEquals(other, view) && other.IsAlive)
+        {
+            Log.Error($"Network view id {view.ViewId} of \"{view.name}\" is taken by \"{other.name}\"; the view gets no calls");
+            return false;
+        }
+        m_views[view.ViewId] = view;
+        return true;
+    }
+
+    internal void DetachView(NetworkView view)
+    {
+        if (!m_views.TryGetValue(view.ViewId, out var v) || !ReferenceEquals(v, view)) return;
+        m_views.Remove(view.ViewId);
+        if (m_observers.TryGetValue(view.ViewId, out var o) && ReferenceEquals(o, view)) m_observers.Remove(view.ViewId);
+    }
 
     private bool Request(string method, JoinRequest request, RequestKind kind)
     {
@@ -295,22 +456,27 @@ public sealed partial class RoomClient : IDisposable
         return true;
     }
 
-    private int SendObject(string template, Vector3 p, Quaternion r, int group, NetValue[]? data, bool roomObject)
+    /// <summary>Sends a new object to the room; what it will be known as, or null when not in a room.</summary>
+    internal NetworkObjectInfo? SendObject(string template, Vector3 p, Quaternion r, int group, NetValue[]? data, bool roomObject)
     {
-        if (!InRoom || string.IsNullOrEmpty(template)) return 0;
+        if (!InRoom || string.IsNullOrEmpty(template)) return null;
         var actor = m_local!.ActorNumber;
+        int viewId;
+        var tries = 0;
         do
         {
             m_nextView = m_nextView % (RoomProtocol.VIEW_RANGE - 1) + 1;
+            viewId = actor * RoomProtocol.VIEW_RANGE + m_nextView;
+            if (++tries >= RoomProtocol.VIEW_RANGE) return null;
         }
-        while (m_objects.ContainsKey(actor * RoomProtocol.VIEW_RANGE + m_nextView));
-        var viewId = actor * RoomProtocol.VIEW_RANGE + m_nextView;
-        Post(new Outgoing(RoomProtocol.INSTANTIATE, new ObjectMessage
+        while (m_objects.ContainsKey(viewId) || m_views.ContainsKey(viewId));
+        var message = new ObjectMessage
         {
-            ViewId = viewId, Template = template, Owner = roomObject ? 0 : actor, PositionX = p.X, PositionY = p.Y, PositionZ = p.Z,
+            ViewId = viewId, Template = template, Owner = roomObject ? 0 : actor, Creator = actor, PositionX = p.X, PositionY = p.Y, PositionZ = p.Z,
             RotationX = r.X, RotationY = r.Y, RotationZ = r.Z, RotationW = r.W, Group = group, Data = data,
-        }), flush: true);
-        return viewId;
+        };
+        Post(new Outgoing(RoomProtocol.INSTANTIATE, message), flush: true);
+        return new NetworkObjectInfo(message, actor);
     }
 
     private void Post(Outgoing message, bool flush)
@@ -321,7 +487,7 @@ public sealed partial class RoomClient : IDisposable
 
     private void Flush()
     {
-        m_lastFlush = Stopwatch.GetTimestamp();
+        m_lastFlush = m_clock.Seconds;
         var conn = m_conn;
         if (conn is null)
         {
@@ -357,7 +523,7 @@ public sealed partial class RoomClient : IDisposable
     {
         var conn = m_conn;
         if (conn is null || State is ClientState.Disconnected or ClientState.Disconnecting) return;
-        if (Stopwatch.GetElapsedTime(Volatile.Read(ref m_lastService)).TotalSeconds > BackgroundTimeout) conn.Stop(DisconnectCause.ClientTimeout);
+        if (m_clock.Seconds - Volatile.Read(ref m_lastService) > BackgroundTimeout) conn.Stop(DisconnectCause.ClientTimeout);
     }
 
     private void RefreshLists()

@@ -17,6 +17,7 @@ internal sealed class RoomConnection
     private const int PING_MS = 1000;
 
     private readonly Action<Inbound> m_deliver;
+    private readonly Action<Uri>? m_resolved;
     private readonly Channel<Outgoing> m_out = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource m_stop = new();
     private HubConnection? m_hub;
@@ -24,7 +25,11 @@ internal sealed class RoomConnection
     private DisconnectCause m_stopCause = DisconnectCause.None;
     private int m_closedOnce;
 
-    public RoomConnection(Action<Inbound> deliver) => m_deliver = deliver;
+    public RoomConnection(Action<Inbound> deliver, Action<Uri>? resolved = null)
+    {
+        m_deliver = deliver;
+        m_resolved = resolved;
+    }
 
     public ServerClockEstimator Clock { get; } = new();
 
@@ -68,6 +73,7 @@ internal sealed class RoomConnection
                 }
                 address = await resolving.ConfigureAwait(false);
             }
+            m_resolved?.Invoke(address);
             var hub = new HubConnectionBuilder()
                 .WithUrl(new Uri(address, RoomProtocol.HUB_PATH), o =>
                 {

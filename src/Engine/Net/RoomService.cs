@@ -12,7 +12,8 @@ public static class RoomService
 
     static RoomService() => StaticState.RegisterReset(Reset);
 
-    public static RoomClient Client => s_client ??= new RoomClient();
+    /// <summary>The client; its timers run on the current host's clock (manual in the headless host).</summary>
+    public static RoomClient Client => s_client ??= new RoomClient(Host.Current?.Clock);
 
     /// <summary>Whether the client was made yet; servicing a client nobody asked for is wasted work.</summary>
     public static bool Exists => s_client is not null;

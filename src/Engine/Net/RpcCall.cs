@@ -20,4 +20,12 @@ public sealed class RpcCall
     /// <summary>The sender, when it still has a seat in the room.</summary>
     public Player? Sender { get; }
     public IReadOnlyList<NetValue> Args { get; }
+
+    // Safe readers: a missing argument or one of another kind is a false, never a throw.
+    public bool TryGetInt(int index, out int value) => ArgAt(index).TryGetInt(out value);
+    public bool TryGetBool(int index, out bool value) => ArgAt(index).TryGetBool(out value);
+    public bool TryGetFloat(int index, out float value) => ArgAt(index).TryGetFloat(out value);
+    public bool TryGetString(int index, out string value) => ArgAt(index).TryGetString(out value);
+
+    private NetValue ArgAt(int index) => (uint)index < (uint)Args.Count ? Args[index] : NetValue.Nil;
 }

@@ -105,6 +105,8 @@ public sealed class RoomGateway
             var problem = Normalise(request.Options ?? new RoomOptionsMessage(), out options);
             if (problem is not null) return Refused(connectionId, how, RoomErrorCode.InvalidRequest, problem);
         }
+        var entryProps = how == RoomProtocol.REJOIN ? null : request.PlayerProperties;
+        if (entryProps is not null && CheckProperties(entryProps) is { } bad) return Refused(connectionId, how, RoomErrorCode.InvalidRequest, bad);
         var token = how == RoomProtocol.REJOIN ? request.Token : NewSecret(16);
         if (token.Length is 0 or > 64) return Refused(connectionId, how, RoomErrorCode.RejoinDenied, "no token");
         var claim = new SeatClaim(m_cluster.NodeId, connectionId, s.NickName, s.UserId, Hash(token));
@@ -147,6 +149,11 @@ public sealed class RoomGateway
             return new JoinReply { Code = RoomErrorCode.NotInRoom };
         }
         s.Enter(snap.RoomId, snap.Owner, result.Actor);
+        if (entryProps is { Count: > 0 })
+        {
+            snap.EntryActor = result.Actor;
+            snap.EntryProperties = MessagePack.MessagePackSerializer.Serialize(entryProps);
+        }
         m_cluster.SeatsChanged(snap);
         return new JoinReply { Code = RoomErrorCode.Ok, RoomName = snap.RoomId, Actor = result.Actor, Token = token };
     }
@@ -232,17 +239,19 @@ public sealed class RoomGateway
         // "Forever" is capped, so a room cannot be held open by players who never come back.
         o.PlayerTtl = o.PlayerTtl < 0 ? Settings.MaxTtlMs : Math.Min(o.PlayerTtl, Settings.MaxTtlMs);
         o.EmptyRoomTtl = Math.Clamp(o.EmptyRoomTtl, 0, Settings.MaxTtlMs);
-        if (o.CustomProperties is { } props)
-        {
-            var size = 0;
-            foreach (var (k, v) in props)
-            {
-                if (k.Length is 0 or > 64 || v.Kind == NetValueKind.Invalid) return "bad room property";
-                size += k.Length + v.WireSize;
-            }
-            if (size > Settings.MaxMessageBytes || props.Count > 64) return "room properties too large";
-        }
+        if (o.CustomProperties is { } props && CheckProperties(props) is { } bad) return "room " + bad;
         return null;
+    }
+
+    private string? CheckProperties(Dictionary<string, NetValue> props)
+    {
+        var size = 0;
+        foreach (var (k, v) in props)
+        {
+            if (k is null || k.Length is 0 or > 64 || v.Kind == NetValueKind.Invalid) return "properties: bad key or value";
+            size += k.Length + v.WireSize;
+        }
+        return size > Settings.MaxMessageBytes || props.Count > 64 ? "properties too large" : null;
     }
 
     private static string NewRoomId() => NewSecret(8);

@@ -60,7 +60,14 @@ public sealed partial class Room
     {
         lock (m_gate)
         {
-            if (Closed || s.Seq <= m_seq) return;
+            if (Closed) return;
+            var entry = s.EntryActor > 0 && s.EntryProperties is { } bytes ? DecodeProperties(bytes) : null;
+            if (s.Seq <= m_seq)
+            {
+                // A newer snapshot got here first: the joiner is in, its own properties follow as a change.
+                if (entry is not null && m_members.TryGetValue(s.EntryActor, out var late) && late.Props.Count == 0) SetEntryProperties(late, entry);
+                return;
+            }
             m_seq = s.Seq;
             if (s.Removed)
             {
@@ -77,6 +84,8 @@ public sealed partial class Room
                 {
                     m = new Member { Actor = seat.Actor };
                     m_members.Add(seat.Actor, m);
+                    if (entry is not null && seat.Actor == s.EntryActor)
+                        foreach (var (k, v) in entry) if (!v.IsNil) m.Props[k] = v;
                     if (seat.Active) joiners.Add((m, false));
                 }
                 else if (seat.Active && !m.Active)
@@ -193,14 +202,41 @@ public sealed partial class Room
     private void Refuse(Member m, string operation, RoomErrorCode code, string detail) =>
         m_cluster.Refuse(m.Node, m.Connection, operation, code, $"{detail} (room {Id}, actor {m.Actor})");
 
+    // A leaver's objects go with it, except those that carry buffered calls (a death, a win): those
+    // stay with their calls until the room ends, so a player who comes back later still learns of them.
     private void DropObjectsOf(int owner)
     {
         for (var i = m_objectOrder.Count - 1; i >= 0; i--)
         {
             var id = m_objectOrder[i];
-            if (m_objects[id].Owner != owner) continue;
+            if (m_objects[id].Owner != owner || HasBufferedCalls(id)) continue;
             RemoveObject(id);
             Broadcast(RoomProtocol.ON_OBJECT_DESTROYED, id);
+        }
+    }
+
+    private bool HasBufferedCalls(int viewId)
+    {
+        foreach (var b in m_buffer) if (b.Call.ViewId == viewId) return true;
+        return false;
+    }
+
+    private void SetEntryProperties(Member m, Dictionary<string, NetValue> values)
+    {
+        foreach (var (k, v) in values) if (!v.IsNil) m.Props[k] = v;
+        SendToActive(RoomProtocol.ON_PROPERTIES, new PropertiesMessage { Sender = m.Actor, Actor = m.Actor, Values = values });
+    }
+
+    private Dictionary<string, NetValue>? DecodeProperties(byte[] bytes)
+    {
+        try
+        {
+            return MessagePack.MessagePackSerializer.Deserialize<Dictionary<string, NetValue>>(bytes);
+        }
+        catch (MessagePack.MessagePackSerializationException ex)
+        {
+            m_log.LogWarning("Room {Room}: unreadable entry properties ({Reason})", Id, ex.Message);
+            return null;
         }
     }
 

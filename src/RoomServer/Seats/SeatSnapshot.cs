@@ -21,6 +21,12 @@ public sealed class SeatSnapshot
     public long NextDeadline { get; init; } = long.MaxValue;
     public IReadOnlyList<SeatEntry> Seats { get; init; } = Array.Empty<SeatEntry>();
 
+    /// <summary>The actor who just took a seat with properties of its own (0: none); not kept by the store.</summary>
+    public int EntryActor { get; set; }
+
+    /// <summary>Those properties, as MessagePack, so they cross to the room's node with the seat.</summary>
+    public byte[]? EntryProperties { get; set; }
+
     public SeatEntry? Find(int actor)
     {
         for (var i = 0; i < Seats.Count; i++) if (Seats[i].Actor == actor) return Seats[i];

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Net;
 using Quorvand.Engine.Net.Protocol;
 
@@ -15,11 +16,11 @@ public sealed class Probe : IRoomCallbacks, IDisposable
     private bool m_inService;
     private int m_serviceThread;
 
-    public Probe(Uri address, string version, string nick = "")
+    public Probe(Uri address, string version, string nick = "", ITimeSource? clock = null)
     {
         m_address = address;
         Version = version;
-        Client = new RoomClient { NickName = nick, SendInterval = 0 };
+        Client = new RoomClient(clock ?? RealTimeSource.Shared) { NickName = nick, SendInterval = 0 };
         Client.AddCallbackTarget(this);
     }
 

@@ -56,8 +56,8 @@ public sealed class ServiceSetup : IAsyncDisposable
     /// <summary>The next node's address, round robin.</summary>
     public Uri NextAddress() => Nodes[m_next++ % Nodes.Count].Address;
 
-    public Probe Client(string version, string nick = "", int? node = null) =>
-        new(node is { } n ? Nodes[n].Address : NextAddress(), version, nick);
+    public Probe Client(string version, string nick = "", int? node = null, Engine.Hosting.ITimeSource? clock = null) =>
+        new(node is { } n ? Nodes[n].Address : NextAddress(), version, nick, clock);
 
     public async ValueTask DisposeAsync()
     {

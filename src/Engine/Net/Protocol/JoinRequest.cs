@@ -13,4 +13,6 @@ public sealed class JoinRequest
     [Key(1)] public RoomOptionsMessage? Options { get; set; }
     [Key(2)] public int Actor { get; set; }
     [Key(3)] public string Token { get; set; } = "";
+    /// <summary>The joining player's own properties, there from the moment it enters (a rejoin keeps the seat's).</summary>
+    [Key(4)] public Dictionary<string, NetValue>? PlayerProperties { get; set; }
 }

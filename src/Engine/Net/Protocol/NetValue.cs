@@ -48,10 +48,32 @@ public readonly struct NetValue : IEquatable<NetValue>
         _ => 1,
     };
 
+    // The safe readers: a value of another kind (a peer's mistake or worse) is a false, never a throw.
     public bool TryGetInt(out int value)
     {
         value = Kind == NetValueKind.Int ? m_bits : 0;
         return Kind == NetValueKind.Int;
+    }
+
+    public bool TryGetBool(out bool value)
+    {
+        value = Kind == NetValueKind.Bool && m_bits != 0;
+        return Kind == NetValueKind.Bool;
+    }
+
+    /// <summary>A float; NaN and infinities are refused, since no game value may be one.</summary>
+    public bool TryGetFloat(out float value)
+    {
+        value = Kind == NetValueKind.Float ? BitConverter.Int32BitsToSingle(m_bits) : 0f;
+        if (Kind == NetValueKind.Float && float.IsFinite(value)) return true;
+        value = 0f;
+        return false;
+    }
+
+    public bool TryGetString(out string value)
+    {
+        value = Kind == NetValueKind.Text ? m_text! : "";
+        return Kind == NetValueKind.Text;
     }
 
     public bool Equals(NetValue other) => Kind == other.Kind && m_bits == other.m_bits && string.Equals(m_text, other.m_text, StringComparison.Ordinal);

@@ -11,11 +11,16 @@ namespace Quorvand.Engine.Platform.Headless;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(int seed = 1, float frameDelta = 1f / 60f, int width = 540, int height = 960)
+    /// <param name="realTime">Keep real time for the clock outside the frame (a match against another process).</param>
+    public HeadlessHost(int seed = 1, float frameDelta = 1f / 60f, int width = 540, int height = 960, bool realTime = false)
     {
         FrameDelta = frameDelta;
         Log.AddSink(LogLines);
-        Host = new Host(new HostOptions { Input = Input, Seed = seed, ScreenWidth = width, ScreenHeight = height });
+        Host = new Host(new HostOptions
+        {
+            Input = Input, Seed = seed, ScreenWidth = width, ScreenHeight = height,
+            Clock = realTime ? RealTimeSource.Shared : new ManualTimeSource(),
+        });
     }
 
     public Host Host { get; }
@@ -23,6 +28,9 @@ public sealed class HeadlessHost : IDisposable
     public MemoryLogSink LogLines { get; } = new();
     public float FrameDelta { get; set; }
     public int Frame => Time.frameCount;
+
+    /// <summary>The manual clock each frame advances; null when the host keeps real time.</summary>
+    public ManualTimeSource? Clock => Host.Clock as ManualTimeSource;
 
     public HeadlessHost Load(string scene)
     {
