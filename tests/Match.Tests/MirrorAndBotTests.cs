@@ -1,6 +1,5 @@
 using Quorvand.Engine.Core;
 using Quorvand.Engine.Math;
-using Quorvand.Engine.Net.Protocol;
 using Quorvand.Game.Net;
 using Quorvand.Game.Run;
 
@@ -8,58 +7,59 @@ namespace Quorvand.Match.Tests;
 
 public class MirrorAndBotTests
 {
-    public static TheoryData<string, NetValue[], bool> Reports() => new()
-    {
-        { OpponentMirror.SET_POSTURE_INDEX, new NetValue[] { 1 }, true },
-        { OpponentMirror.SET_POSTURE_INDEX, new NetValue[] { -1 }, false },
-        { OpponentMirror.SET_POSTURE_INDEX, new NetValue[] { 9999 }, false },
-        { OpponentMirror.SET_POSTURE_INDEX, new NetValue[] { "1" }, false },
-        { OpponentMirror.SET_POSTURE_INDEX, new NetValue[] { }, false },
-        { OpponentMirror.SET_POS_SIDE_INDEX, new NetValue[] { 0 }, true },
-        { OpponentMirror.SET_POS_SIDE_INDEX, new NetValue[] { 2 }, true },
-        { OpponentMirror.SET_POS_SIDE_INDEX, new NetValue[] { 1 }, false },
-        { OpponentMirror.SET_POS_SIDE_INDEX, new NetValue[] { 2.0f }, false },
-        { OpponentMirror.SET_WALL_SETUP, new NetValue[] { 2, 0 }, true },
-        { OpponentMirror.SET_WALL_SETUP, new NetValue[] { 1, 0 }, false },
-        { OpponentMirror.SET_WALL_SETUP, new NetValue[] { 0, 500 }, false },
-        { OpponentMirror.SET_WALL_SETUP, new NetValue[] { 0 }, false },
-        { OpponentMirror.SET_WALL_SETUP, new NetValue[] { true, 0 }, false },
-        { OpponentMirror.SET_DEATH, new NetValue[] { 7 }, true },
-        { OpponentMirror.SET_DEATH, new NetValue[] { -3 }, false },
-        { OpponentMirror.SET_DEATH, new NetValue[] { int.MaxValue }, false },
-        { OpponentMirror.SET_WIN, new NetValue[] { 4 }, true },
-        { OpponentMirror.SET_WIN, new NetValue[] { false }, false },
-        { "Teleport", new NetValue[] { 1 }, false },
-    };
-
     [Theory]
-    [MemberData(nameof(Reports))]
-    public void The_mirror_takes_only_reports_that_fit_the_runner_and_its_road(string method, NetValue[] args, bool accepted)
+    [InlineData("posture", 1, 0, true)]
+    [InlineData("posture", -1, 0, false)]
+    [InlineData("posture", 9999, 0, false)]
+    [InlineData("side", 0, 0, true)]
+    [InlineData("side", 2, 0, true)]
+    [InlineData("side", 1, 0, false)]
+    [InlineData("side", -7, 0, false)]
+    [InlineData("wall", 2, 0, true)]
+    [InlineData("wall", 0, 3, true)]
+    [InlineData("wall", 1, 0, false)]
+    [InlineData("wall", 0, 500, false)]
+    [InlineData("wall", 0, -1, false)]
+    [InlineData("death", 7, 0, true)]
+    [InlineData("death", -3, 0, false)]
+    [InlineData("death", int.MaxValue, 0, false)]
+    [InlineData("win", 4, 0, true)]
+    [InlineData("win", -1, 0, false)]
+    public void The_mirror_takes_only_reports_that_fit_the_runner_and_its_road(string report, int a, int b, bool accepted)
     {
         using var host = MatchKit.StartMatchScene();
         MatchKit.StartOffline(host, bot: false);
         var opp = MatchKit.Opp;
+        var mirror = new OpponentMirror();
         var before = (opp.GetCurrPoseIndex(), opp.GetSidePos(), opp.IsDeath(), opp.IsWin(), opp.m_score);
-        Assert.Equal(accepted, new OpponentMirror().Receive(method, args));
+        var took = report switch
+        {
+            "posture" => mirror.SetPostureIndex(a),
+            "side" => mirror.SetPosSideIndex(a),
+            "wall" => mirror.SetWallSetup(a, b),
+            "death" => mirror.SetDeath(a),
+            _ => mirror.SetWin(a),
+        };
+        Assert.Equal(accepted, took);
         var after = (opp.GetCurrPoseIndex(), opp.GetSidePos(), opp.IsDeath(), opp.IsWin(), opp.m_score);
         if (!accepted)
         {
             Assert.Equal(before, after);
             return;
         }
-        switch (method)
+        switch (report)
         {
-            case OpponentMirror.SET_POSTURE_INDEX: Assert.Equal(args[0].AsInt, opp.GetCurrPoseIndex()); break;
-            case OpponentMirror.SET_POS_SIDE_INDEX: Assert.Equal((Player.POS)args[0].AsInt, opp.GetSidePos()); break;
-            case OpponentMirror.SET_WALL_SETUP:
+            case "posture": Assert.Equal(a, opp.GetCurrPoseIndex()); break;
+            case "side": Assert.Equal((Player.POS)a, opp.GetSidePos()); break;
+            case "wall":
                 var wall = opp.m_road!.CurrWall()!;
-                Assert.Equal((Player.POS)args[0].AsInt, wall.m_posePos);
-                Assert.Equal(args[1].AsInt, wall.m_poseIndex);
-                var hole = args[0].AsInt == 0 ? wall.m_leftPoseWall! : wall.m_rightPoseWall!;
-                Assert.Equal(args[1].AsInt, hole.GetPoseIndex());
+                Assert.Equal((Player.POS)a, wall.m_posePos);
+                Assert.Equal(b, wall.m_poseIndex);
+                var hole = a == 0 ? wall.m_leftPoseWall! : wall.m_rightPoseWall!;
+                Assert.Equal(b, hole.GetPoseIndex());
                 break;
-            case OpponentMirror.SET_DEATH: Assert.True(opp.IsDeath()); Assert.Equal(args[0].AsInt, opp.m_score); break;
-            case OpponentMirror.SET_WIN: Assert.True(opp.IsWin()); Assert.Equal(args[0].AsInt, opp.m_score); break;
+            case "death": Assert.True(opp.IsDeath()); Assert.Equal(a, opp.m_score); break;
+            default: Assert.True(opp.IsWin()); Assert.Equal(a, opp.m_score); break;
         }
     }
 
@@ -74,7 +74,7 @@ public class MirrorAndBotTests
         // The local road stands in for the opponent's: each wall it takes on is reported as the opponent would.
         var reported = 0;
         var lastWall = local.m_road!.CurrWall();
-        Assert.True(mirror.Receive(OpponentMirror.SET_WALL_SETUP, new NetValue[] { (int)lastWall!.m_posePos, lastWall.m_poseIndex }));
+        Assert.True(mirror.SetWallSetup((int)lastWall!.m_posePos, lastWall.m_poseIndex));
         host.StepUntil(() =>
         {
             // The local runner passes every wall by itself here.
@@ -83,7 +83,7 @@ public class MirrorAndBotTests
             {
                 lastWall = wall;
                 reported++;
-                mirror.Receive(OpponentMirror.SET_WALL_SETUP, new NetValue[] { (int)wall.m_posePos, wall.m_poseIndex });
+                Assert.True(mirror.SetWallSetup((int)wall.m_posePos, wall.m_poseIndex));
                 var mine = road.CurrWall();
                 Assert.NotNull(mine);
                 Assert.Equal(wall.m_posePos, mine!.m_posePos);

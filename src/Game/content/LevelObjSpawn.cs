@@ -25,7 +25,12 @@ public class LevelObjSpawn : NetworkEntity
     public bool m_death;
     public int m_deathServerTimeStamp = int.MaxValue;
 
-    protected override void Awake() => GameSyncManagerBase.I?.AddEntity(this);
+    protected override void Awake()
+    {
+        base.Awake();
+        GameSyncManagerBase.I?.AddEntity(this);
+        m_view?.RegisterHandler(this, SEND_TO_OPPONENT_RPC, OnSendToOpponent);
+    }
 
     public LevelObj? Spawn()
     {
@@ -44,18 +49,20 @@ public class LevelObjSpawn : NetworkEntity
         m_death = true;
         var timer = NetWorkClassCaller.I?.m_nwRoomTimer;
         m_deathServerTimeStamp = timer != null ? timer.RoomTimestamp : RoomService.Client.ServerTimestamp;
-        if (NWGameManager.I.HaveOtherPlayerAcitved()) RoomService.Client.Rpc(ViewId, SEND_TO_OPPONENT_RPC, RpcTarget.Others);
+        if (NWGameManager.I.HaveOtherPlayerAcitved()) m_view?.Rpc(SEND_TO_OPPONENT_RPC, RpcTarget.Others);
         NWGameManager.I.LocalPlayer?.AddScore(1);
         m_activeObj?.SetState(LevelObj.STATE.DEATH);
     }
 
-    public override void OnRpc(RpcCall call)
+    private void OnSendToOpponent(in NetCall call)
     {
-        if (call.Method != SEND_TO_OPPONENT_RPC || call.Sender is not { IsLocal: false }) return;
+        if (call.Sender is not { IsLocal: false }) return;
         Log.Info(TAG + SEND_TO_OPPONENT_RPC);
         m_activeObj?.SetState(LevelObj.STATE.DEATH);
         // The sender has credited itself; the receiver writes nobody's score.
     }
+
+    protected override void OnDestroy() => GameSyncManagerBase.I?.RemoveEntity(this);
 
     public void OnObjDeath()
     {

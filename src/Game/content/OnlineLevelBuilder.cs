@@ -12,20 +12,8 @@ public class OnlineLevelBuilder : GameBehaviour
 {
     public string[] m_lvlName = System.Array.Empty<string>();
 
-    private static readonly HashSet<string> KnownTemplates = new(StringComparer.Ordinal);
-
-    /// <summary>Whether a template name is one of the room objects the game builds.</summary>
-    public static bool IsKnownTemplate(string name)
-    {
-        lock (KnownTemplates) return KnownTemplates.Contains(name);
-    }
-
-    protected override void Awake()
-    {
-        lock (KnownTemplates)
-            foreach (var n in m_lvlName)
-                if (!string.IsNullOrEmpty(n)) KnownTemplates.Add(n);
-    }
+    /// <summary>Builds the chosen template on every client; the templates are registered with it in the scene.</summary>
+    public NetworkObjectFactory? m_factory;
 
     /// <summary>Called when the local client has joined a room.</summary>
     public void OnJoinedRoom()
@@ -39,6 +27,6 @@ public class OnlineLevelBuilder : GameBehaviour
         if (Level.I != null) return;
         var name = m_lvlName[GameRandom.Range(0, m_lvlName.Length)];
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Master building levels {0}", name));
-        client.InstantiateRoomObject(name, Vector3.Zero, Quaternion.Identity);
+        m_factory?.SpawnRoomObject(name, Vector3.Zero, Quaternion.Identity);
     }
 }

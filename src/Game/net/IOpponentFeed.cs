@@ -1,9 +1,11 @@
-using Quorvand.Engine.Net.Protocol;
-
 namespace Quorvand.Game.Net;
 
-/// <summary>Where the opponent's reports go: a message name and its arguments, as they came. False when refused.</summary>
+/// <summary>Where the opponent's reports go once their kinds are checked. Each answers false when it refuses the value.</summary>
 public interface IOpponentFeed
 {
-    bool Receive(string method, IReadOnlyList<NetValue> args);
+    bool SetPostureIndex(int index);
+    bool SetPosSideIndex(int side);
+    bool SetWallSetup(int posePos, int poseIndex);
+    bool SetDeath(int score);
+    bool SetWin(int score);
 }

@@ -5,36 +5,29 @@ using Quorvand.Engine.Net;
 namespace Quorvand.Game.Net;
 
 /// <summary>
-/// A networked component: its view id, the actor that owns it, whether it is this client's, and the
-/// calls that arrive for its view. The view is known to the match while the component lives.
+/// A networked component: it speaks and listens through the network view on its object, which
+/// says who owns it and whether it is this client's.
 /// </summary>
 public abstract class NetworkEntity : GameBehaviour
 {
     public bool m_isMasterClient;
-    private int m_viewId;
+    protected NetworkView? m_view;
 
-    public int ViewId => m_viewId;
+    public NetworkView? View => m_view;
+    public int ViewId => m_view != null ? m_view.ViewId : 0;
 
     /// <summary>The actor that owns the view; 0 for an object of the room.</summary>
-    public int OwnerActor { get; private set; }
+    public int OwnerActor => m_view != null ? m_view.OwnerActor : 0;
 
-    public bool IsMine { get; private set; }
+    public bool IsMine => m_view != null && m_view.IsMine;
 
-    /// <summary>Gives the component its view, once, before it becomes active.</summary>
-    public void SetView(int viewId, int ownerActor, bool isMine)
-    {
-        if (m_viewId != 0) MatchViews.Remove(this);
-        m_viewId = viewId;
-        OwnerActor = ownerActor;
-        IsMine = isMine;
-        MatchViews.Add(this);
-    }
+    protected override void Awake() => m_view = GetComponent<NetworkView>();
 
     protected override void Start() => m_isMasterClient = RoomService.Client.IsMasterClient;
 
     public virtual void OnUpdate(float playingTime, float deltaTime)
     {
-        if (m_viewId == 0) return;
+        if (m_view == null) return;
         if (IsMine) UpdateLocalEnity();
         else UpdateOtherEntity();
     }
@@ -42,9 +35,4 @@ public abstract class NetworkEntity : GameBehaviour
     public virtual void UpdateOtherEntity() => Log.Info(gameObject.name);
 
     public virtual void UpdateLocalEnity() => Log.Info(gameObject.name);
-
-    /// <summary>A call for this view, with the sender the service names. What it carries is checked by the handler.</summary>
-    public virtual void OnRpc(RpcCall call) { }
-
-    protected override void OnDestroy() => MatchViews.Remove(this);
 }

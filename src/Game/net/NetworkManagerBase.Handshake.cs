@@ -29,56 +29,66 @@ public sealed partial class NetworkManagerBase
         OnReady();
     }
 
-    public void OnReady() => Client.Rpc(ROOM_VIEW, READY_RPC, RpcTarget.All);
+    public void OnReady() => m_view?.Rpc(READY_RPC, RpcTarget.All);
 
     public void ClientReady(bool ready)
     {
         Log.Info("ClientReady");
-        Client.Rpc(ROOM_VIEW, CLIENT_READY_RPC, RpcTarget.All, ready);
+        m_view?.Rpc(CLIENT_READY_RPC, RpcTarget.All, ready);
     }
 
-    private void OnRoomRpc(RpcCall call)
+    private void RegisterRoomHandlers()
     {
-        switch (call.Method)
+        if (m_view == null) return;
+        m_view.RegisterHandler(this, READY_RPC, OnReadyRpc);
+        m_view.RegisterHandler(this, CLIENT_READY_RPC, OnClientReadyToStartRpc);
+        m_view.RegisterHandler(this, MASTER_READY_RPC, OnMasterReadyToPlayRpc);
+        m_view.RegisterHandler(this, EXIT_RPC, OnOtherPlayerExitGameRpc);
+    }
+
+    private void OnReadyRpc(in NetCall call)
+    {
+        NWGameManager.I.SetReady(call.SenderActor);
+        if (!NWGameManager.I.IsAllPlayerReady()) return;
+        Log.Info("all ready");
+        m_roomTimer?.SetRoomStartTimestamp();
+    }
+
+    private void OnClientReadyToStartRpc(in NetCall call)
+    {
+        Log.Info(CLIENT_READY_RPC);
+        // The master decides; the value is read only to refuse a call of the wrong kind.
+        if (!call.TryGetBool(0, out _) || !Client.IsMasterClient || m_gsync == null || m_gsync.m_gameReady || m_restamping) return;
+        if (m_roomTimer != null && m_roomTimer.RoomTimestamp < GameSyncManagerBase.StartTimeStampOffset)
         {
-            case READY_RPC:
-                NWGameManager.I.SetReady(call.SenderActor);
-                if (NWGameManager.I.IsAllPlayerReady())
-                {
-                    Log.Info("all ready");
-                    m_roomTimer?.SetRoomStartTimestamp();
-                }
-                break;
-            case CLIENT_READY_RPC:
-                Log.Info(CLIENT_READY_RPC);
-                // The master decides; the value is looked at only to refuse a call of the wrong kind.
-                if (!PeerInput.TryBool(call.Args, 0, out _) || !Client.IsMasterClient || m_gsync == null || m_gsync.m_gameReady) break;
-                if (m_roomTimer != null && m_roomTimer.RoomTimestamp < GameSyncManagerBase.StartTimeStampOffset)
-                {
-                    m_gsync.ReadyToPlay();
-                    StartCoroutine(TellOthersReady());
-                }
-                else
-                {
-                    StartCoroutine(StampAgainAndStart());
-                }
-                break;
-            case MASTER_READY_RPC:
-                Log.Info(MASTER_READY_RPC);
-                // Only the master may let a client start.
-                if (!Client.IsMasterClient && call.Sender is { IsMasterClient: true }) m_gsync?.ReadyToPlay();
-                break;
-            case EXIT_RPC:
-                Log.Info(PeerInput.PlainName(call.Sender?.NickName) + " exit game");
-                if (call.Sender is { IsLocal: false } && IsStarted) m_opponentGone = true;
-                break;
+            m_gsync.ReadyToPlay();
+            StartCoroutine(TellOthersReady());
+        }
+        else
+        {
+            StartCoroutine(StampAgainAndStart());
         }
     }
+
+    private void OnMasterReadyToPlayRpc(in NetCall call)
+    {
+        Log.Info(MASTER_READY_RPC);
+        // Only the master may let a client start.
+        if (!Client.IsMasterClient && call.Sender is { IsMasterClient: true }) m_gsync?.ReadyToPlay();
+    }
+
+    private void OnOtherPlayerExitGameRpc(in NetCall call)
+    {
+        Log.Info(PeerInput.PlainName(call.Sender?.NickName) + " exit game");
+        if (call.Sender is { IsLocal: false } && IsStarted) m_opponentGone = true;
+    }
+
+    private bool m_restamping;
 
     private IEnumerator TellOthersReady()
     {
         yield return m_endOfFrame;
-        Client.Rpc(ROOM_VIEW, MASTER_READY_RPC, RpcTarget.Others);
+        m_view?.Rpc(MASTER_READY_RPC, RpcTarget.Others);
     }
 
     /// <summary>
@@ -89,10 +99,13 @@ public sealed partial class NetworkManagerBase
     private IEnumerator StampAgainAndStart()
     {
         if (m_roomTimer == null || m_gsync == null) yield break;
+        m_restamping = true;
+        Log.Info("The ready report came too late for the stamp; stamping again");
         yield return m_roomTimer.WriteStampNow(again: true);
+        m_restamping = false;
         if (m_gsync.m_gameReady) yield break;
         m_gsync.ReadyToPlay();
         yield return m_endOfFrame;
-        Client.Rpc(ROOM_VIEW, MASTER_READY_RPC, RpcTarget.Others);
+        m_view?.Rpc(MASTER_READY_RPC, RpcTarget.Others);
     }
 }

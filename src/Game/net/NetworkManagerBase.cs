@@ -41,11 +41,15 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
     public NetworkRoomTimer? m_roomTimer;
     public GameSyncManagerBase? m_gsync;
     public GameManagerLocal? m_gameManager;
+    /// <summary>Builds the players' objects (and the room's) named by the service.</summary>
+    public NetworkObjectFactory? m_factory;
+    private NetworkView? m_view;
 
     private bool m_botDrawn;
     private bool m_wantConnect;
     private bool m_connectionLost;
     private bool m_registered;
+    private bool m_hadLoss;
 
     static NetworkManagerBase() => StaticState.RegisterReset(static () =>
     {
@@ -89,8 +93,12 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
         m_isConnectable = Engine.Device.Device.Services.IsNetworkReachable;
         client.BackgroundTimeout = BackgroundTimeout;
         client.AuthValues ??= new AuthenticationValues { UserId = nick };
+        // Every player enters a room with a score of 0.
+        client.SetLocalPlayerProperties(m_scoreProp);
         CState = CONNECT_STATE.INVALID;
         m_botTimer = -1f;
+        m_view = GetComponent<NetworkView>();
+        RegisterRoomHandlers();
         Register();
     }
 
@@ -150,7 +158,7 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
     public void SpawnPlayerNetwork()
     {
         if (!IsStarted && !HasOwnPlayerObject())
-            Client.Instantiate(m_playerTemplate, new System.Numerics.Vector3(GameRandom.Range(-4, 4), 2f, 0f), System.Numerics.Quaternion.Identity, 0);
+            m_factory?.Spawn(m_playerTemplate, new System.Numerics.Vector3(GameRandom.Range(-4, 4), 2f, 0f), System.Numerics.Quaternion.Identity);
         if (!Client.IsMasterClient)
         {
             if (m_autoReady) Ready();
@@ -179,7 +187,7 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
 
     public void ExitGame()
     {
-        Client.Rpc(ROOM_VIEW, "OtherPlayerExitGameRPC", RpcTarget.OthersBuffered);
+        m_view?.Rpc(EXIT_RPC, RpcTarget.OthersBuffered);
         Client.SendOutgoingCommands();
     }
 
@@ -236,6 +244,7 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
         Log.Warning(TAG + "Connection lost during the match");
         m_oneTimeCall = true;
         m_isConnectable = false;
+        m_hadLoss = true;
         if (NetWorkClassCaller.I != null) MatchBoxes.ShowNetworkError();
     }
 
@@ -243,6 +252,8 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
 
     void IRoomCallbacks.OnConnectedToMaster()
     {
+        // The network was there after all: a loss from now on is a loss.
+        if (!m_hadLoss) m_isConnectable = true;
         if (CState == CONNECT_STATE.FINDING_ROOM) Client.JoinRandomRoom();
     }
 
@@ -280,7 +291,6 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
         }
         CState = CONNECT_STATE.WAITING_OPP;
         m_gameManager?.SetConnectingText("Waiting for other user join room", true);
-        SetScoreProperty();
         TakeRoomLevel();
         SpawnPlayerNetwork();
         if (!m_botDrawn)
@@ -293,8 +303,6 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
     }
 
     private readonly Dictionary<string, NetValue> m_scoreProp = new(1, StringComparer.Ordinal) { [PlayerEntity.SCORE_KEY] = 0 };
-
-    private void SetScoreProperty() => Client.LocalPlayer?.SetCustomProperties(m_scoreProp);
 
     void IRoomCallbacks.OnPlayerEnteredRoom(RoomPlayer player)
     {
@@ -336,14 +344,4 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
             ClientReady(m_roomTimer.RoomTimestamp <= 1000);
         }
     }
-
-    void IRoomCallbacks.OnRpc(RpcCall call)
-    {
-        if (call.ViewId == ROOM_VIEW) OnRoomRpc(call);
-        else MatchViews.Get(call.ViewId)?.OnRpc(call);
-    }
-
-    void IRoomCallbacks.OnObjectInstantiated(NetworkObjectInfo obj) => MatchObjects.Spawn(obj);
-
-    void IRoomCallbacks.OnObjectDestroyed(int viewId) => MatchObjects.Remove(viewId);
 }

@@ -1,5 +1,4 @@
 using Quorvand.Engine.Diagnostics;
-using Quorvand.Engine.Net.Protocol;
 using Quorvand.Game.Run;
 
 namespace Quorvand.Game.Net;
@@ -24,34 +23,33 @@ public sealed class OpponentMirror : IOpponentFeed
     /// <summary>The runner the reports move; the opponent road's runner of the current run, or none.</summary>
     public static Player? Target => QZLevel.GetLevel()?.OppPlayer;
 
-    public bool Receive(string method, IReadOnlyList<NetValue> args)
+    public bool SetPostureIndex(int index) => Apply(SET_POSTURE_INDEX, Target is { } r && SetPostureIndex(r, index));
+
+    public bool SetPosSideIndex(int side) => Apply(SET_POS_SIDE_INDEX, Target is { } r && SetPosSideIndex(r, side));
+
+    public bool SetWallSetup(int posePos, int poseIndex) => Apply(SET_WALL_SETUP, Target is { } r && SetWallSetup(r, posePos, poseIndex));
+
+    public bool SetDeath(int score) => Apply(SET_DEATH, Target is { } r && SetDeath(r, score));
+
+    public bool SetWin(int score) => Apply(SET_WIN, Target is { } r && SetWin(r, score));
+
+    private static bool Apply(string method, bool ok)
     {
-        var runner = Target;
-        if (runner == null) return false;
-        var ok = method switch
-        {
-            SET_POSTURE_INDEX => SetPostureIndex(runner, args),
-            SET_POS_SIDE_INDEX => SetPosSideIndex(runner, args),
-            SET_WALL_SETUP => SetWallSetup(runner, args),
-            SET_DEATH => SetDeath(runner, args),
-            SET_WIN => SetWin(runner, args),
-            _ => false,
-        };
-        if (!ok) Log.Warning($"Opponent report refused: {method} with {args.Count} argument(s)");
+        if (!ok) Log.Warning("Opponent report refused: " + method);
         return ok;
     }
 
-    private static bool SetPostureIndex(Player runner, IReadOnlyList<NetValue> args)
+    private static bool SetPostureIndex(Player runner, int index)
     {
         var count = runner.GetPostureCount();
-        if (count <= 0 || !PeerInput.TryIntIn(args, 0, 0, count - 1, out var index)) return false;
+        if (index < 0 || index >= count) return false;
         runner.UpdatePosture(index);
         return true;
     }
 
-    private static bool SetPosSideIndex(Player runner, IReadOnlyList<NetValue> args)
+    private static bool SetPosSideIndex(Player runner, int side)
     {
-        if (!PeerInput.TryInt(args, 0, out var side) || !PeerInput.IsSide(side)) return false;
+        if (!PeerInput.IsSide(side)) return false;
         runner.UpdatePosSide(side);
         return true;
     }
@@ -60,12 +58,10 @@ public sealed class OpponentMirror : IOpponentFeed
     /// The opponent's road moved on to its next wall. The first report names the wall the match
     /// starts with; every later one moves the mirror on as well, so its road never runs dry.
     /// </summary>
-    private bool SetWallSetup(Player runner, IReadOnlyList<NetValue> args)
+    private bool SetWallSetup(Player runner, int pos, int index)
     {
         var road = runner.m_road;
-        if (road == null || !PeerInput.TryInt(args, 0, out var pos) || !PeerInput.IsSide(pos)) return false;
-        var poses = road.GetPoseTexCount();
-        if (!PeerInput.TryIntIn(args, 1, 0, System.Math.Max(0, poses - 1), out var index)) return false;
+        if (road == null || !PeerInput.IsSide(pos) || index < 0 || index >= road.GetPoseTexCount()) return false;
         if (m_setups++ > 0 && !runner.IsDeath() && !runner.IsWin())
         {
             var current = road.CurrWall();
@@ -79,16 +75,16 @@ public sealed class OpponentMirror : IOpponentFeed
         return true;
     }
 
-    private static bool SetDeath(Player runner, IReadOnlyList<NetValue> args)
+    private static bool SetDeath(Player runner, int score)
     {
-        if (!PeerInput.TryIntIn(args, 0, 0, PeerInput.MAX_SCORE, out var score)) return false;
+        if (!PeerInput.IsScore(score)) return false;
         runner.Death(score);
         return true;
     }
 
-    private static bool SetWin(Player runner, IReadOnlyList<NetValue> args)
+    private static bool SetWin(Player runner, int score)
     {
-        if (!PeerInput.TryIntIn(args, 0, 0, PeerInput.MAX_SCORE, out var score)) return false;
+        if (!PeerInput.IsScore(score)) return false;
         runner.Win(score);
         return true;
     }

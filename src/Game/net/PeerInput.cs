@@ -1,5 +1,4 @@
 using System.Text;
-using Quorvand.Engine.Net.Protocol;
 using Quorvand.Game.Content;
 
 namespace Quorvand.Game.Net;
@@ -14,22 +13,8 @@ public static class PeerInput
     /// <summary>No run gets anywhere near this many walls; a bigger score is a lie.</summary>
     public const int MAX_SCORE = 1_000_000;
 
-    public static bool TryInt(IReadOnlyList<NetValue> args, int index, out int value)
-    {
-        value = 0;
-        return index < args.Count && args[index].TryGetInt(out value);
-    }
-
-    public static bool TryIntIn(IReadOnlyList<NetValue> args, int index, int min, int max, out int value) =>
-        TryInt(args, index, out value) && value >= min && value <= max;
-
-    public static bool TryBool(IReadOnlyList<NetValue> args, int index, out bool value)
-    {
-        value = false;
-        if (index >= args.Count || args[index].Kind != NetValueKind.Bool) return false;
-        value = args[index].AsBool;
-        return true;
-    }
+    /// <summary>A score a run can reach.</summary>
+    public static bool IsScore(int score) => score is >= 0 and <= MAX_SCORE;
 
     /// <summary>A side a runner can stand on or a hole can be on: LEFT (0) or RIGHT (2).</summary>
     public static bool IsSide(int side) => side is 0 or 2;

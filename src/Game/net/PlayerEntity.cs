@@ -1,4 +1,3 @@
-using Quorvand.Engine.Net;
 using Quorvand.Engine.Net.Protocol;
 using RoomPlayer = Quorvand.Engine.Net.Player;
 
@@ -18,7 +17,8 @@ public class PlayerEntity : NetworkEntity
 
     protected override void Awake()
     {
-        m_pPlayer = RoomService.Client.CurrentRoom?.GetPlayer(OwnerActor);
+        base.Awake();
+        m_pPlayer = m_view != null ? m_view.Owner : null;
         m_score = 0;
         IsReady = false;
         m_name = m_pPlayer?.NickName ?? "";
@@ -63,6 +63,5 @@ public class PlayerEntity : NetworkEntity
     {
         NWGameManager.I.OnPlayerDestroy(this);
         GameSyncManagerBase.I?.RemoveEntity(this);
-        base.OnDestroy();
     }
 }

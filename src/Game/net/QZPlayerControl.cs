@@ -18,8 +18,6 @@ public sealed class QZPlayerControl : PlayerEntity
     public int m_characterID = -1;
     private IOpponentFeed m_feed = new OpponentMirror();
 
-    private static RoomClient Client => RoomService.Client;
-
     /// <summary>Where the opponent's reports go (a test may listen in).</summary>
     public IOpponentFeed Feed
     {
@@ -29,6 +27,7 @@ public sealed class QZPlayerControl : PlayerEntity
 
     protected override void OnCreated()
     {
+        RegisterHandlers();
         UserData.GetInfoFromNetworkName(m_name, out var name, out var id);
         m_name = PeerInput.PlainName(name.Length > 0 ? name : m_name);
         m_characterID = id;
@@ -52,28 +51,67 @@ public sealed class QZPlayerControl : PlayerEntity
 
     public void SendPosSideIndex(int index) => Send(OpponentMirror.SET_POS_SIDE_INDEX, RpcTarget.Others, index);
 
-    public void SendWallSetup(int posePos, int index) => Send(OpponentMirror.SET_WALL_SETUP, RpcTarget.Others, posePos, index);
+    public void SendWallSetup(int posePos, int index)
+    {
+        if (!IsMine || m_view == null) return;
+        m_view.Rpc(OpponentMirror.SET_WALL_SETUP, RpcTarget.Others, posePos, index);
+        m_view.Client.SendOutgoingCommands();
+    }
 
     public void SendDeath(int score) => Send(OpponentMirror.SET_DEATH, RpcTarget.OthersBuffered, score);
 
     public void SendWin(int score) => Send(OpponentMirror.SET_WIN, RpcTarget.OthersBuffered, score);
 
-    private void Send(string method, RpcTarget target, params NetValue[] args)
+    private void Send(string method, RpcTarget target, int value)
     {
-        if (!IsMine || ViewId == 0) return;
-        Client.Rpc(ViewId, method, target, args);
-        Client.SendOutgoingCommands();
+        if (!IsMine || m_view == null) return;
+        m_view.Rpc(method, target, value);
+        m_view.Client.SendOutgoingCommands();
     }
 
-    public override void OnRpc(RpcCall call)
+    private void RegisterHandlers()
     {
-        // A view speaks for its owner only; nobody else moves this runner.
+        if (m_view == null) return;
+        m_view.RegisterHandler(this, OpponentMirror.SET_POSTURE_INDEX, OnSetPostureIndex);
+        m_view.RegisterHandler(this, OpponentMirror.SET_POS_SIDE_INDEX, OnSetPosSideIndex);
+        m_view.RegisterHandler(this, OpponentMirror.SET_WALL_SETUP, OnSetWallSetup);
+        m_view.RegisterHandler(this, OpponentMirror.SET_DEATH, OnSetDeath);
+        m_view.RegisterHandler(this, OpponentMirror.SET_WIN, OnSetWin);
+    }
+
+    private void OnSetPostureIndex(in NetCall call)
+    {
+        if (Accepts(call) && call.TryGetInt(0, out var v)) m_feed.SetPostureIndex(v);
+    }
+
+    private void OnSetPosSideIndex(in NetCall call)
+    {
+        if (Accepts(call) && call.TryGetInt(0, out var v)) m_feed.SetPosSideIndex(v);
+    }
+
+    private void OnSetWallSetup(in NetCall call)
+    {
+        if (Accepts(call) && call.TryGetInt(0, out var pos) && call.TryGetInt(1, out var index)) m_feed.SetWallSetup(pos, index);
+    }
+
+    private void OnSetDeath(in NetCall call)
+    {
+        if (Accepts(call) && call.TryGetInt(0, out var v)) m_feed.SetDeath(v);
+    }
+
+    private void OnSetWin(in NetCall call)
+    {
+        if (Accepts(call) && call.TryGetInt(0, out var v)) m_feed.SetWin(v);
+    }
+
+    /// <summary>A view speaks for its owner only, and only while a run is there to show it.</summary>
+    private bool Accepts(in NetCall call)
+    {
         if (IsMine || call.SenderActor != OwnerActor)
         {
-            Log.Warning($"Report for view {ViewId} refused: sent by #{call.SenderActor}, owned by #{OwnerActor}");
-            return;
+            Log.Warning($"Report {call.Method} for view {ViewId} refused: sent by #{call.SenderActor}, owned by #{OwnerActor}");
+            return false;
         }
-        if (QZLevel.GetLevel() == null) return;
-        m_feed.Receive(call.Method, call.Args);
+        return QZLevel.GetLevel() != null;
     }
 }
