@@ -19,11 +19,12 @@ internal static class MatchKit
 {
     public static readonly (string key, int value)[] Returning = { ("SHOW_TUT", 1), ("SHOW_REWIND", 1), ("TUT_LEVEL", 1) };
 
-    public static HeadlessHost Start(string scene, int coins, int seed = 11, Action? beforeLoad = null)
+    public static HeadlessHost Start(string scene, int coins, int seed = 11, Action? beforeLoad = null, bool online = false)
     {
         var host = new HeadlessHost(seed);
         try
         {
+            if (online) host.Host.AddHook(new Engine.Net.RoomServiceFrameHook());
             foreach (var (key, value) in Returning) KeyValueStore.Current.SetInt(key, value);
             KeyValueStore.Current.SetInt("COINS", coins);
             GameScenes.RegisterAll();
@@ -39,13 +40,13 @@ internal static class MatchKit
     }
 
     /// <summary>"IngameScene" as a match, the way the home screen starts one.</summary>
-    public static HeadlessHost StartMatchScene(int coins = 500, int seed = 11, Action? beforeLoad = null) =>
+    public static HeadlessHost StartMatchScene(int coins = 500, int seed = 11, Action? beforeLoad = null, bool online = false) =>
         Start(IngameScene.NAME, coins, seed, () =>
         {
             QZLevel.MULTIPLAYER = true;
             QZLevel.GameMode = GameMode.Multiplayer;
             beforeLoad?.Invoke();
-        });
+        }, online);
 
     /// <summary>Both sides ready and started at once, against the bot or a silent human mirror.</summary>
     public static void StartOffline(HeadlessHost host, bool bot)
