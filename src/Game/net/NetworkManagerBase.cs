@@ -297,6 +297,9 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
         {
             m_botDrawn = true;
             m_botTimer = DrawBotTimer();
+            Log.Info(m_botTimer > 0f
+                ? TAG + "A bot comes after " + m_botTimer.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s without an opponent"
+                : TAG + "No bot for this match");
         }
         // A stamp already in the room (a rejoin before the start) is answered as if it had just come.
         if (m_roomTimer != null && m_roomTimer.TryGetRoomStamp(out var stamp)) OnStamp(stamp);
