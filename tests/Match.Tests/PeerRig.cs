@@ -28,7 +28,7 @@ internal sealed class PeerRig : IAsyncDisposable
     public RoomClient Peers => Peer.Client;
 
     /// <summary>A service and a connected peer (in a room of its own, with peerRoom), then the game's match scene on it.</summary>
-    public static async Task<PeerRig> StartAsync(int coins = 500, bool peerRoom = false)
+    public static async Task<PeerRig> StartAsync(int coins = 500, bool peerRoom = false, Dictionary<string, NetValue>? roomProperties = null)
     {
         var setup = await ServiceSetup.StartAsync(ServiceSetup.MEMORY);
         RoomServiceSettings.ServerAddress = setup.Nodes[0].Address;
@@ -47,7 +47,10 @@ internal sealed class PeerRig : IAsyncDisposable
             rig.Until(() => peer.Client.IsConnectedAndReady, "the peer connected");
             if (peerRoom)
             {
-                Assert.True(peer.Client.CreateRoom(new RoomOptions { MaxPlayers = 2, PlayerTtl = 5000, EmptyRoomTtl = 1000 }));
+                Assert.True(peer.Client.CreateRoom(new RoomOptions
+                {
+                    MaxPlayers = 2, PlayerTtl = 5000, EmptyRoomTtl = 1000, CustomRoomProperties = roomProperties,
+                }));
                 rig.Until(() => peer.Client.InRoom, "the peer's room");
             }
             Game.Run.QZLevel.MULTIPLAYER = true;

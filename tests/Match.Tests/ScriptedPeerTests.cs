@@ -157,4 +157,38 @@ public class ScriptedPeerTests
         Assert.Single(NWGameManager.I.m_otherPlayers);
         Assert.NotNull(NWGameManager.I.LocalPlayer);
     }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(999, false)]
+    [InlineData(-1, false)]
+    public async Task The_joiner_plays_the_level_the_room_names_when_the_game_has_it(int level, bool taken)
+    {
+        await using var rig = await PeerRig.StartAsync(peerRoom: true,
+            roomProperties: new Dictionary<string, NetValue> { [NetworkManagerBase.LEVEL_KEY] = level });
+        var res = Game.Content.QZResources.I!;
+        var before = res.m_currLevel;
+        rig.Until(() => Engine.Net.RoomService.Client.InRoom && NWGameManager.I.LocalPlayer != null, "the game in the peer's room");
+        var normal = res.m_lvlResources.m_allNormalLevels;
+        if (taken)
+        {
+            Assert.Same(normal[level], res.m_currLevel);
+            Assert.Equal(normal[level].m_id, MatchKit.Level.m_objHandler!.GetBuilder()!.m_id);
+        }
+        else
+        {
+            Assert.Same(before, res.m_currLevel);
+        }
+    }
+
+    [Fact]
+    public async Task A_stamp_already_in_the_room_on_joining_is_answered_and_a_player_object_is_made_once()
+    {
+        await using var rig = await PeerRig.StartAsync(peerRoom: true);
+        rig.PeerStamp(rig.Peers.ServerTimestamp);
+        rig.Until(() => rig.PeerGot(NetworkManagerBase.CLIENT_READY_RPC), "the joiner's report on a stamp it found");
+        NetworkManagerBase.Current!.SpawnPlayerNetwork();
+        rig.Steps(10);
+        Assert.Single(Engine.Net.RoomService.Client.Objects.Values, o => o.IsMine && o.Template == QZPlayerControl.TEMPLATE);
+    }
 }

@@ -1,7 +1,6 @@
 using Quorvand.Engine.Diagnostics;
 using Quorvand.Engine.Net.Protocol;
 using Quorvand.Game.Content;
-using Quorvand.Game.Run;
 
 namespace Quorvand.Game.Net;
 
@@ -40,6 +39,7 @@ public sealed partial class NetworkManagerBase
         }
         if (ReferenceEquals(res.m_currLevel, levels[index])) return;
         res.m_currLevel = levels[index];
-        QZLevel.GetLevel()?.m_objHandler?.SpawnNewLevel();
+        // Both roads have a spawner (the opponent's for its speed and weather): both take it.
+        foreach (var spawner in FindObjectsOfType<LevelObjHandler>()) spawner.PlayMatchLevel(levels[index]);
     }
 }
