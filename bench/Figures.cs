@@ -14,5 +14,9 @@ public static class Figures
         ("match", MatchBench.Run),
         ("env", EnvBench.Run),
         ("room", RoomServiceBench.Run),
+        ("relay-cap", RoomServiceBench.RunCap),
+        ("relay-flood", RoomServiceBench.RunFlood),
+        ("relay-retain", RoomServiceBench.RunRetain),
+        ("net-route", NetRouteBench.Run),
     };
 }

@@ -19,8 +19,11 @@ namespace Quorvand.Bench;
 /// ping to pong back; the same load through a bare SignalR hub that only forwards gives the ratio.
 /// QV_ROOM_BENCH_CLIENTS (default 1,000) and QV_ROOM_BENCH_SECONDS (default 10) set the size; above
 /// 4,000 clients the load comes from worker processes, each holding up to 5,000 connections.
+/// Three more figures: "room-cap" knocks with more clients than the node's connection cap (taken
+/// from the open-file limit), "room-flood" measures other rooms while some clients flood, and
+/// "room-retain" what the node keeps once its clients have gone.
 /// </summary>
-public static class RoomServiceBench
+public static partial class RoomServiceBench
 {
     private const string WORKER_ENV = "QV_ROOM_BENCH_WORKER";
     private const int PER_PROCESS = 5000;
@@ -59,17 +62,18 @@ public static class RoomServiceBench
 
     private sealed record Outcome(int Connected, int Matches, double CallsPerSecond, double P50, double P99);
 
-    private static async Task<Outcome> MeasureAsync(Uri address, string mode, int clients, int seconds, Func<Task<(int Rooms, int Connections)>> health)
+    private static async Task<Outcome> MeasureAsync(Uri address, string mode, int clients, int seconds, Func<Task<(int Rooms, int Connections)>> health,
+        bool inWorkers = false, Func<Task>? during = null)
     {
         var samples = new List<int>();
         var connected = 0;
         var rooms = 0;
-        if (clients <= 4000)
+        if (clients <= 4000 && !inWorkers)
         {
             var load = new Load(address, mode, clients);
             connected = await load.ConnectAsync();
             (rooms, _) = await health();
-            samples.AddRange(await load.RunAsync(seconds));
+            samples.AddRange(await load.RunAsync(seconds, during));
             await load.DisposeAsync();
         }
         else
@@ -120,6 +124,11 @@ public static class RoomServiceBench
     private static void RunWorker(string job)
     {
         var parts = job.Split('|');
+        if (parts[1] == FLOOD_JOB)
+        {
+            RunFloodWorker(parts);
+            return;
+        }
         var load = new Load(new Uri(parts[0]), parts[1], int.Parse(parts[2], CultureInfo.InvariantCulture));
         var connected = load.ConnectAsync().GetAwaiter().GetResult();
         Console.WriteLine(READY + connected.ToString(CultureInfo.InvariantCulture));
@@ -194,6 +203,8 @@ public static class RoomServiceBench
         public async Task<int> ConnectAsync()
         {
             var gate = new SemaphoreSlim(64);
+            var failed = 0;
+            var reason = "";
             var version = "bench-" + Guid.NewGuid().ToString("N")[..8];
             var tasks = Enumerable.Range(0, m_count / 2).Select(async _ =>
             {
@@ -224,7 +235,8 @@ public static class RoomServiceBench
                 }
                 catch (Exception ex)
                 {
-                    Console.Error.WriteLine($"room bench: a pair did not connect: {ex.Message}");
+                    Interlocked.Increment(ref failed);
+                    reason = ex.Message;
                 }
                 finally
                 {
@@ -232,17 +244,20 @@ public static class RoomServiceBench
                 }
             });
             await Task.WhenAll(tasks);
+            if (failed > 0) Console.Error.WriteLine($"room bench: {failed} pairs did not connect (the last: {reason})");
             return m_peers.Count;
         }
 
-        public async Task<List<int>> RunAsync(int seconds)
+        public async Task<List<int>> RunAsync(int seconds, Func<Task>? during = null)
         {
             using var stop = new CancellationTokenSource();
             var ticker = Task.Run(() => Tick(stop.Token));
             await Task.Delay(TimeSpan.FromSeconds(3));
             m_measuring = true;
+            var side = during is null ? Task.CompletedTask : Task.Run(during);
             await Task.Delay(TimeSpan.FromSeconds(seconds));
             m_measuring = false;
+            await side;
             await stop.CancelAsync();
             try { await ticker; }
             catch (OperationCanceledException) { }

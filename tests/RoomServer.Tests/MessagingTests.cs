@@ -123,8 +123,9 @@ public sealed class MessagingTests
 
         a.Client.CurrentRoom!.SetCustomProperties(new Dictionary<string, NetValue> { ["#rt"] = 123456, ["mode"] = "duel" });
         b.Client.LocalPlayer!.SetCustomProperties(new Dictionary<string, NetValue> { ["score"] = 3 });
-        // Any member may set another player's property; the sender is still the one who sent it.
-        b.Client.CurrentRoom!.GetPlayer(1)!.SetCustomProperties(new Dictionary<string, NetValue> { ["score"] = 9 });
+        // A player's properties are its own: another's write is refused before it leaves.
+        Assert.False(b.Client.CurrentRoom!.GetPlayer(1)!.SetCustomProperties(new Dictionary<string, NetValue> { ["score"] = 7 }));
+        a.Client.LocalPlayer!.SetCustomProperties(new Dictionary<string, NetValue> { ["score"] = 9 });
         a.Client.SendOutgoingCommands();
         b.Client.SendOutgoingCommands();
         Pump.Until(() => a.Has("playerProps:1:score=9") && b.Has("roomProps:#rt=123456,mode=duel"), a, b);

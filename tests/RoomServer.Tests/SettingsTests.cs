@@ -14,10 +14,23 @@ public sealed class SettingsTests
             "--max-message-bytes", "2048", "--max-frame-bytes", "8192", "--rate-limit", "30", "--rate-burst", "40",
             "--buffer-max-calls", "10", "--buffer-max-bytes", "5000", "--max-objects", "20", "--max-players", "4",
             "--max-ttl", "60000", "--outbox-limit", "100", "--clock-offset", "-5",
+            "--max-connections", "900", "--max-rooms", "300", "--room-create-limit", "4", "--max-empty-ttl", "5000", "--rate-drop-after", "2000",
         });
         Assert.Equal(("http://127.0.0.1:6000", "localhost:6379", "eu-1", 2500), (s.Urls, s.Redis, s.NodeId, s.NodeTimeoutMs));
         Assert.Equal((2048, 8192, 30, 40), (s.MaxMessageBytes, s.MaxFrameBytes, s.RateLimit, s.RateBurst));
         Assert.Equal((10, 5000, 20, 4, 60000, 100, -5L), (s.BufferMaxCalls, s.BufferMaxBytes, s.MaxObjects, s.MaxPlayers, s.MaxTtlMs, s.OutboxLimit, s.ClockOffsetMs));
+        Assert.Equal((900, 300, 4, 5000, 2000), (s.MaxConnections, s.MaxRooms, s.RoomCreateLimit, s.MaxEmptyTtlMs, s.RateDropAfterMs));
+    }
+
+    [Theory]
+    [InlineData(20_000, 19_000)]
+    [InlineData(1024, 768)]
+    [InlineData(100, 16)]
+    public void The_connection_cap_leaves_room_below_the_file_limit(int openFiles, int cap)
+    {
+        Assert.Equal(cap, FileLimit.ConnectionsFor(openFiles));
+        Assert.Equal(FileLimit.DefaultConnections, new RoomServerSettings().MaxConnections);
+        Assert.Equal(new RoomServerSettings().MaxConnections, new RoomServerSettings().MaxRooms);
     }
 
     [Theory]

@@ -15,4 +15,6 @@ public enum DisconnectCause
     ClientTimeout = 5,
     DisconnectByClient = 6,
     DisconnectByServer = 7,
+    /// <summary>The service holds as many connections as it may; try again later or elsewhere.</summary>
+    ServerFull = 8,
 }

@@ -28,7 +28,7 @@ public sealed class Player
 
     public IReadOnlyDictionary<string, NetValue> CustomProperties => m_props;
 
-    /// <summary>Sets properties of this player; a Nil value removes the key. Every client hears of it.</summary>
+    /// <summary>Sets properties of this player, which only the player itself may; a Nil value removes the key. Every client hears of it.</summary>
     public bool SetCustomProperties(IReadOnlyDictionary<string, NetValue> values) => m_client.SetProperties(ActorNumber, values);
 
     /// <summary>A property as an int, or the fallback when absent or not an int.</summary>

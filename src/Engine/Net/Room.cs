@@ -54,7 +54,10 @@ public sealed class Room
 
     public IReadOnlyDictionary<string, NetValue> CustomProperties => m_props;
 
-    /// <summary>Sets room properties; a Nil value removes the key. Every client hears of it, this one too.</summary>
+    /// <summary>
+    /// Sets room properties; a Nil value removes the key. Every client hears of it, this one too.
+    /// Keys that start with '#' (the room timer "#rt") are the master client's alone.
+    /// </summary>
     public bool SetCustomProperties(IReadOnlyDictionary<string, NetValue> values) => m_client.SetProperties(0, values);
 
     public Player? GetPlayer(int actor) => m_players.TryGetValue(actor, out var p) ? p : null;

@@ -24,21 +24,10 @@ public sealed partial class RoomClient
                 }
                 break;
             case InboundKind.ConnectFailed:
-                m_conn = null;
-                State = ClientState.Disconnected;
-                if (item.Cause is DisconnectCause.ServerUnreachable or DisconnectCause.ConnectionLost) Unreachable();
-                Log.Warning($"Room service: connecting failed ({item.Cause}) {item.Detail}");
-                Notify(t => t.OnConnectFailed(item.Cause, item.Detail));
-                RunQueuedConnect();
+                ConnectFailed(item.Cause, item.Detail);
                 break;
             case InboundKind.Closed:
-                m_conn = null;
-                m_room = null;
-                m_listsStale = true;
-                State = ClientState.Disconnected;
-                if (item.Cause is DisconnectCause.ConnectionLost) Unreachable();
-                Notify(t => t.OnDisconnected(item.Cause));
-                RunQueuedConnect();
+                Closed(item.Cause);
                 break;
             case InboundKind.Reply:
                 OnReply(item.Request, (JoinReply)item.Payload!);
@@ -47,6 +36,28 @@ public sealed partial class RoomClient
                 OnEvent(item.Method, item.Payload!);
                 break;
         }
+    }
+
+    // Kept out of Handle: a lambda over Handle's own variables would cost an allocation per event.
+    private void ConnectFailed(DisconnectCause cause, string detail)
+    {
+        m_conn = null;
+        State = ClientState.Disconnected;
+        if (cause is DisconnectCause.ServerUnreachable or DisconnectCause.ConnectionLost or DisconnectCause.ServerFull) Unreachable();
+        Log.Warning($"Room service: connecting failed ({cause}) {detail}");
+        Notify(t => t.OnConnectFailed(cause, detail));
+        RunQueuedConnect();
+    }
+
+    private void Closed(DisconnectCause cause)
+    {
+        m_conn = null;
+        m_room = null;
+        m_listsStale = true;
+        State = ClientState.Disconnected;
+        if (cause is DisconnectCause.ConnectionLost) Unreachable();
+        Notify(t => t.OnDisconnected(cause));
+        RunQueuedConnect();
     }
 
     private void OnReply(RequestKind kind, JoinReply reply)
@@ -84,16 +95,20 @@ public sealed partial class RoomClient
         {
             case RoomProtocol.ON_JOINED: OnJoined((JoinedEvent)payload); return;
             case RoomProtocol.ON_ERROR:
+            {
                 var e = (ErrorEvent)payload;
                 Notify(t => t.OnServiceError(e.Code, e.Operation, e.Detail));
                 return;
+            }
             case RoomProtocol.ON_LEFT_ROOM:
+            {
                 if (m_room is null) return;
                 var cause = ((ErrorEvent)payload).Code;
                 Forget();
                 LeftRoom();
                 Notify(t => t.OnLeftRoom(cause));
                 return;
+            }
         }
         var room = m_room;
         if (room is null || State is not (ClientState.Joined or ClientState.Leaving)) return;
@@ -274,9 +289,10 @@ public sealed partial class RoomClient
             if (view.IsAlive && view.Route(m, sender)) return;
             if (!view.IsAlive) m_views.Remove(m.ViewId);
         }
-        var call = new RpcCall(m.ViewId, m.Method, m.Sender, sender, (IReadOnlyList<NetValue>?)m.Args ?? Array.Empty<NetValue>());
-        Notify(t => t.OnRpc(call));
+        NotifyRpc(new RpcCall(m.ViewId, m.Method, m.Sender, sender, (IReadOnlyList<NetValue>?)m.Args ?? Array.Empty<NetValue>()));
     }
+
+    private void NotifyRpc(RpcCall call) => Notify(t => t.OnRpc(call));
 
     private void RunQueuedConnect()
     {

@@ -345,6 +345,10 @@ public sealed partial class RoomClient : IDisposable
     internal bool SetProperties(int actor, IReadOnlyDictionary<string, NetValue> values)
     {
         if (!InRoom || values.Count == 0) return false;
+        // The service refuses the rest; refused here too, so nothing shows that never happened.
+        if (actor != 0 && actor != m_local!.ActorNumber) return false;
+        if (actor == 0 && !IsMasterClient)
+            foreach (var k in values.Keys) if (k.Length > 0 && k[0] == '#') return false;
         var copy = new Dictionary<string, NetValue>(values.Count, StringComparer.Ordinal);
         foreach (var (k, v) in values) copy[k] = v;
         // Readable at once here; the service's echo then brings the callback and its order.

@@ -111,7 +111,9 @@ internal sealed class RoomConnection
         }
         catch (Exception ex) when (!m_ready)
         {
-            Fail(cancel.IsCancellationRequested ? m_stopCause : DisconnectCause.ServerUnreachable, ex.Message);
+            var cause = cancel.IsCancellationRequested ? m_stopCause
+                : ex.Message.Contains("'503'", StringComparison.Ordinal) ? DisconnectCause.ServerFull : DisconnectCause.ServerUnreachable;
+            Fail(cause, ex.Message);
         }
         catch (Exception)
         {

@@ -10,7 +10,7 @@ public sealed class TokenBucket
     private double m_tokens;
     private long m_last;
 
-    public TokenBucket(int perSecond, int burst)
+    public TokenBucket(double perSecond, double burst)
     {
         m_rate = perSecond;
         m_burst = burst;

@@ -26,6 +26,7 @@ public sealed class RoomCluster
         Sessions = sessions;
         Clock = clock;
         m_log = logs.CreateLogger("Quorvand.RoomServer");
+        Refusals = new RefusalLog(m_log);
         Rooms = new RoomHost(this, logs.CreateLogger("Quorvand.RoomServer.Rooms"));
     }
 
@@ -36,6 +37,7 @@ public sealed class RoomCluster
     public ServiceClock Clock { get; }
     public RoomHost Rooms { get; }
     public bool Shared => m_bus is not null;
+    public RefusalLog Refusals { get; }
 
     public Task StartAsync() => m_bus?.StartAsync(NodeId, Receive) ?? Task.CompletedTask;
 
@@ -93,7 +95,7 @@ public sealed class RoomCluster
 
     public void Refuse(string node, string connection, string operation, RoomErrorCode code, string detail)
     {
-        m_log.LogWarning("Refused {Operation} from {Connection}: {Code} ({Detail})", operation, connection, code, detail);
+        Refusals.Refused(connection, operation, code.ToString(), detail, Clock.UnixMs);
         ToMember(node, connection, RoomProtocol.ON_ERROR, new ErrorEvent { Code = code, Operation = operation, Detail = detail });
     }
 

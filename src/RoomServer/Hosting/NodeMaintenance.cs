@@ -13,6 +13,8 @@ namespace Quorvand.RoomServer.Hosting;
 public sealed class NodeMaintenance : IAsyncDisposable
 {
     private const int TICK_MS = 50;
+    // Now and then every room is checked with the store, due or not: a room the store no longer has goes.
+    private const int RECONCILE_MS = 30_000;
 
     private readonly RoomCluster m_cluster;
     private readonly ILogger m_log;
@@ -21,6 +23,7 @@ public sealed class NodeMaintenance : IAsyncDisposable
     private long m_lastBeat;
     private long m_lastBeatOk;
     private bool m_beatOnce;
+    private long m_lastReconcile;
 
     public NodeMaintenance(RoomCluster cluster, ILogger log)
     {
@@ -90,9 +93,13 @@ public sealed class NodeMaintenance : IAsyncDisposable
     private async Task Sweep()
     {
         var now = m_cluster.Clock.UnixMs;
+        m_cluster.Refusals.Sweep(now);
+        m_cluster.Rooms.ForgetTombstones(now);
+        var all = now - m_lastReconcile >= RECONCILE_MS;
+        if (all) m_lastReconcile = now;
         foreach (var room in m_cluster.Rooms.All)
         {
-            if (room.NextDeadline > now) continue;
+            if (room.NextDeadline > now && !all) continue;
             var r = await m_cluster.Seats.SweepAsync(room.Id).ConfigureAwait(false);
             if (r.Snapshot is not null) m_cluster.Rooms.Apply(r.Snapshot);
         }

@@ -43,18 +43,21 @@ public sealed class RoomGateway
             m_log.LogWarning("Connection {Connection} dropped: it does not read ({Limit} messages waiting)", id, limit);
             context.Abort();
         });
-        m_cluster.Sessions.Add(new Session(id, context, outbox, new TokenBucket(Settings.RateLimit, Settings.RateBurst)));
+        var perMinute = Settings.RoomCreateLimit;
+        m_cluster.Sessions.Add(new Session(id, context, outbox, new TokenBucket(Settings.RateLimit, Settings.RateBurst),
+            new TokenBucket(perMinute / 60.0, perMinute)));
     }
 
     public async Task Disconnected(string connectionId, Exception? reason)
     {
         var s = m_cluster.Sessions.Remove(connectionId);
+        m_cluster.Refusals.Forget(connectionId);
         if (reason is not null) m_log.LogInformation("Connection {Connection} closed: {Reason}", connectionId, reason.Message);
         if (s is null) return;
         s.Outbox.Close();
-        var room = s.RoomId;
-        var actor = s.Actor;
-        if (room is null || !s.Exit(room) || Silenced) return;
+        // Closed under the session's lock, so a join finishing right now sees it and gives its seat up.
+        var (room, actor) = s.Close();
+        if (room is null || Silenced) return;
         await LeaveSeat(room, actor, connectionId, asInactive: true, dropped: true).ConfigureAwait(false);
     }
 
@@ -62,11 +65,11 @@ public sealed class RoomGateway
     {
         var s = m_cluster.Sessions.Get(connectionId);
         if (s is null) return new HelloReply { Code = RoomErrorCode.ServerError };
-        if (!s.Rate.TryTake()) return new HelloReply { Code = RoomErrorCode.RateLimited };
-        if (hello is null || hello.GameVersion.Length is 0 or > MAX_VERSION_LENGTH
-            || hello.NickName.Length > MAX_NICK_LENGTH || hello.UserId.Length > MAX_USER_ID_LENGTH)
+        if (!Counted(s, RoomProtocol.HELLO)) return new HelloReply { Code = RoomErrorCode.RateLimited };
+        if (hello is null || hello.GameVersion is null || hello.GameVersion.Length is 0 or > MAX_VERSION_LENGTH
+            || hello.NickName is null || hello.NickName.Length > MAX_NICK_LENGTH || hello.UserId is null || hello.UserId.Length > MAX_USER_ID_LENGTH)
         {
-            m_log.LogWarning("Connection {Connection} refused: bad hello", connectionId);
+            m_cluster.Refusals.Refused(connectionId, RoomProtocol.HELLO, nameof(RoomErrorCode.InvalidRequest), "bad hello", m_cluster.Clock.UnixMs);
             return new HelloReply { Code = RoomErrorCode.InvalidRequest, Detail = "game version 1-64 characters, nickname up to 64, user id up to 128" };
         }
         if (s.InRoom) return new HelloReply { Code = RoomErrorCode.AlreadyInRoom };
@@ -76,7 +79,13 @@ public sealed class RoomGateway
         return new HelloReply { Code = RoomErrorCode.Ok, ServerTime = m_cluster.Clock.Now };
     }
 
-    public int Ping() => m_cluster.Clock.Now;
+    /// <summary>The clock, for a connection within its rate; pings count like every other call.</summary>
+    public int Ping(string connectionId)
+    {
+        var s = m_cluster.Sessions.Get(connectionId);
+        if (s is null || !Counted(s, RoomProtocol.PING)) throw new HubException("rate limited");
+        return m_cluster.Clock.Now;
+    }
 
     public void SetNickName(string connectionId, string? nick)
     {
@@ -95,21 +104,32 @@ public sealed class RoomGateway
     {
         var s = m_cluster.Sessions.Get(connectionId);
         if (s is null) return new JoinReply { Code = RoomErrorCode.ServerError };
-        if (!s.Rate.TryTake()) return new JoinReply { Code = RoomErrorCode.RateLimited };
+        if (!Counted(s, how)) return new JoinReply { Code = RoomErrorCode.RateLimited };
         if (s.GameVersion is null) return new JoinReply { Code = RoomErrorCode.NotIntroduced, Detail = "say hello first" };
         if (s.InRoom || s.Joining) return new JoinReply { Code = RoomErrorCode.AlreadyInRoom };
         if (request is null) return new JoinReply { Code = RoomErrorCode.InvalidRequest };
+        if (request.RoomName is null || request.Token is null) return Refused(connectionId, how, RoomErrorCode.InvalidRequest, "room name or token missing");
         RoomOptionsMessage? options = null;
         if (how is RoomProtocol.CREATE_ROOM or RoomProtocol.JOIN_RANDOM_OR_CREATE)
         {
             var problem = Normalise(request.Options ?? new RoomOptionsMessage(), out options);
             if (problem is not null) return Refused(connectionId, how, RoomErrorCode.InvalidRequest, problem);
+            // Rooms outlive their players for a while, so making them is rationed, per connection and per node.
+            if (!s.RoomCreation.TryTake())
+                return Refused(connectionId, how, RoomErrorCode.RateLimited, $"at most {Settings.RoomCreateLimit} new rooms a minute");
+            if (m_cluster.Rooms.Count >= Settings.MaxRooms)
+            {
+                if (how == RoomProtocol.CREATE_ROOM) return Refused(connectionId, how, RoomErrorCode.ServerFull, $"this node holds {Settings.MaxRooms} rooms");
+                how = RoomProtocol.JOIN_RANDOM;
+            }
         }
         var entryProps = how == RoomProtocol.REJOIN ? null : request.PlayerProperties;
         if (entryProps is not null && CheckProperties(entryProps) is { } bad) return Refused(connectionId, how, RoomErrorCode.InvalidRequest, bad);
-        var token = how == RoomProtocol.REJOIN ? request.Token : NewSecret(16);
-        if (token.Length is 0 or > 64) return Refused(connectionId, how, RoomErrorCode.RejoinDenied, "no token");
-        var claim = new SeatClaim(m_cluster.NodeId, connectionId, s.NickName, s.UserId, Hash(token));
+        // A rejoin shows the old token and gets a new one: a token takes a seat back once.
+        var presented = how == RoomProtocol.REJOIN ? request.Token : "";
+        if (how == RoomProtocol.REJOIN && presented.Length is 0 or > 64) return Refused(connectionId, how, RoomErrorCode.RejoinDenied, "no token");
+        var token = NewSecret(16);
+        var claim = new SeatClaim(m_cluster.NodeId, connectionId, s.NickName, s.UserId, Hash(how == RoomProtocol.REJOIN ? presented : token));
         var version = s.GameVersion;
         s.Joining = true;
         SeatResult result;
@@ -121,7 +141,7 @@ public sealed class RoomGateway
                 RoomProtocol.JOIN_RANDOM => await Seats.JoinRandomAsync(version, claim).ConfigureAwait(false),
                 RoomProtocol.JOIN_RANDOM_OR_CREATE => await Seats.JoinRandomOrCreateAsync(NewRoomId(), version, options!, claim).ConfigureAwait(false),
                 RoomProtocol.JOIN_ROOM => await Seats.JoinByNameAsync(request.RoomName, version, claim).ConfigureAwait(false),
-                RoomProtocol.REJOIN => await Seats.RejoinAsync(request.RoomName, version, request.Actor, claim).ConfigureAwait(false),
+                RoomProtocol.REJOIN => await Seats.RejoinAsync(request.RoomName, version, request.Actor, claim, Hash(token)).ConfigureAwait(false),
                 _ => SeatResult.Fail(RoomErrorCode.InvalidRequest),
             };
         }
@@ -136,19 +156,20 @@ public sealed class RoomGateway
         }
         if (result.Code != RoomErrorCode.Ok || result.Snapshot is null)
         {
-            m_log.LogInformation("{How} for {Connection} failed: {Code}", how, connectionId, result.Code);
-            return new JoinReply { Code = result.Code, RoomName = request.RoomName };
+            // A full node turned a join-or-create into a join; finding no room then means it is full.
+            var code = result.Code == RoomErrorCode.NoOpenRoom && request.Options is not null && how == RoomProtocol.JOIN_RANDOM ? RoomErrorCode.ServerFull : result.Code;
+            m_cluster.Refusals.Refused(connectionId, how, code.ToString(), "join failed", m_cluster.Clock.UnixMs);
+            return new JoinReply { Code = code, RoomName = request.RoomName };
         }
         var snap = result.Snapshot;
         if (result.Created) m_cluster.Rooms.Create(snap.RoomId, options!.CustomProperties);
-        if (m_cluster.Sessions.Get(connectionId) != s)
+        if (!s.Enter(snap.RoomId, snap.Owner, result.Actor))
         {
             // The connection closed while the seat was being decided: give the seat up again.
             m_cluster.SeatsChanged(snap);
             await LeaveSeat(snap.RoomId, result.Actor, connectionId, asInactive: true).ConfigureAwait(false);
             return new JoinReply { Code = RoomErrorCode.NotInRoom };
         }
-        s.Enter(snap.RoomId, snap.Owner, result.Actor);
         if (entryProps is { Count: > 0 })
         {
             snap.EntryActor = result.Actor;
@@ -188,9 +209,10 @@ public sealed class RoomGateway
     {
         var s = Admit(connectionId, method);
         if (s is null) return;
-        if (payload is null)
+        var missing = payload is null ? "the message" : MissingField(payload);
+        if (payload is null || missing is not null)
         {
-            m_cluster.Refuse(m_cluster.NodeId, connectionId, method, RoomErrorCode.InvalidArgument, "empty message");
+            m_cluster.Refuse(m_cluster.NodeId, connectionId, method, RoomErrorCode.InvalidArgument, $"{missing} missing");
             return;
         }
         if (s.RoomId is not { } room)
@@ -204,13 +226,47 @@ public sealed class RoomGateway
     private Session? Admit(string connectionId, string operation)
     {
         var s = m_cluster.Sessions.Get(connectionId);
-        if (s is null) return null;
-        if (s.Rate.TryTake()) return s;
-        if (s.ShouldLogRateRefusal(m_cluster.Clock.UnixMs))
-            m_log.LogWarning("Connection {Connection} is over the rate limit ({Rate}/s); refusing its calls", connectionId, Settings.RateLimit);
-        s.Outbox.Send(RoomProtocol.ON_ERROR, new ErrorEvent { Code = RoomErrorCode.RateLimited, Operation = operation, Detail = $"over {Settings.RateLimit} messages a second" });
-        return null;
+        return s is not null && Counted(s, operation) ? s : null;
     }
+
+    /// <summary>
+    /// Every call of a connection counts against its rate. Over it, the call is refused; the flood is
+    /// answered at most once a second and logged at most once a second, and a connection that stays
+    /// over the rate is dropped.
+    /// </summary>
+    private bool Counted(Session s, string operation)
+    {
+        if (s.Rate.TryTake()) return true;
+        var now = m_cluster.Clock.UnixMs;
+        var verdict = s.Refused(now, Settings.RateDropAfterMs, Math.Max(1000, 10 * Settings.RateBurst));
+        if (s.ShouldLogRateRefusal(now))
+            m_log.LogWarning("Connection {Connection} is over the rate limit ({Rate}/s); refusing its calls", s.ConnectionId, Settings.RateLimit);
+        switch (verdict)
+        {
+            case RateVerdict.Answer:
+                s.Outbox.Send(RoomProtocol.ON_ERROR, new ErrorEvent
+                {
+                    Code = RoomErrorCode.RateLimited, Operation = operation, Detail = $"over {Settings.RateLimit} messages a second; further calls are refused without answer",
+                });
+                break;
+            case RateVerdict.Drop:
+                m_log.LogWarning("Connection {Connection} dropped: it stayed over the rate limit ({Ms} ms or {Calls} calls)", s.ConnectionId,
+                    Settings.RateDropAfterMs, Math.Max(1000, 10 * Settings.RateBurst));
+                s.Context.Abort();
+                break;
+        }
+        return false;
+    }
+
+    // Fields the wire format allows to be nil but a room cannot use.
+    private static string? MissingField(object payload) => payload switch
+    {
+        RpcMessage m when m.Method is null => "call name",
+        ObjectMessage o when o.Template is null => "template name",
+        PropertiesMessage p when p.Values is null => "values",
+        PropertiesMessage p when p.Values.Keys.Any(k => k is null) => "a key",
+        _ => null,
+    };
 
     private async Task LeaveSeat(string room, int actor, string connectionId, bool asInactive, bool dropped = false)
     {
@@ -227,7 +283,7 @@ public sealed class RoomGateway
 
     private JoinReply Refused(string connectionId, string how, RoomErrorCode code, string detail)
     {
-        m_log.LogWarning("Refused {How} from {Connection}: {Code} ({Detail})", how, connectionId, code, detail);
+        m_cluster.Refusals.Refused(connectionId, how, code.ToString(), detail, m_cluster.Clock.UnixMs);
         return new JoinReply { Code = code, Detail = detail };
     }
 
@@ -238,7 +294,7 @@ public sealed class RoomGateway
         if (o.MaxPlayers < 0 || o.MaxPlayers > Settings.MaxPlayers) return $"maximum players must be 1 to {Settings.MaxPlayers}";
         // "Forever" is capped, so a room cannot be held open by players who never come back.
         o.PlayerTtl = o.PlayerTtl < 0 ? Settings.MaxTtlMs : Math.Min(o.PlayerTtl, Settings.MaxTtlMs);
-        o.EmptyRoomTtl = Math.Clamp(o.EmptyRoomTtl, 0, Settings.MaxTtlMs);
+        o.EmptyRoomTtl = Math.Clamp(o.EmptyRoomTtl, 0, Settings.MaxEmptyTtlMs);
         if (o.CustomProperties is { } props && CheckProperties(props) is { } bad) return "room " + bad;
         return null;
     }

@@ -20,7 +20,7 @@ public sealed class RoomHub : Hub
 
     public HelloReply Hello(HelloRequest request) => m_gateway.Hello(Context.ConnectionId, request);
 
-    public int Ping() => m_gateway.Ping();
+    public int Ping() => m_gateway.Ping(Context.ConnectionId);
 
     public void SetNickName(string nickName) => m_gateway.SetNickName(Context.ConnectionId, nickName);
 

@@ -67,6 +67,9 @@ public sealed class RoomNode : IAsyncDisposable
             ApplicationName = typeof(RoomNode).Assembly.GetName().Name, ContentRootPath = AppContext.BaseDirectory, Args = Array.Empty<string>(),
         });
         builder.WebHost.UseUrls(settings.Urls);
+        // Past the cap a connection is turned away at once; this leaves the margin that takes the
+        // refusals, so the node never runs out of descriptors, whoever knocks.
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxConcurrentConnections = (long)settings.MaxConnections + ConnectionGate.REFUSAL_MARGIN);
         builder.Logging.ClearProviders();
         if (logging is null) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         else logging(builder.Logging);
@@ -94,6 +97,8 @@ public sealed class RoomNode : IAsyncDisposable
             sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvand.RoomServer.Protocol")));
 
         var app = builder.Build();
+        var gate = new ConnectionGate(settings.MaxConnections, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvand.RoomServer.Connections"));
+        app.Use(gate.Handle);
         app.MapHub<RoomHub>(RoomProtocol.HUB_PATH, o =>
         {
             o.Transports = HttpTransportType.WebSockets | HttpTransportType.LongPolling;

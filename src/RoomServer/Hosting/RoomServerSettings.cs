@@ -15,13 +15,19 @@ public sealed class RoomServerSettings
           --node-timeout MS         a node silent this long loses its rooms (default 4000)
           --max-message-bytes N     largest call, property change or object (default 4096)
           --max-frame-bytes N       largest frame; bigger ones close the connection (default 65536)
-          --rate-limit N            messages per second per client (default 60)
+          --rate-limit N            messages per second per client, every call counted (default 60)
           --rate-burst N            messages a client may send at once (default 120)
+          --rate-drop-after MS      a client over its rate this long is dropped (default 3000)
+          --max-connections N       connections this node takes; more are refused (default: the
+                                    process's open-file limit less headroom)
+          --max-rooms N             rooms this node holds at once (default: --max-connections)
+          --room-create-limit N     rooms one connection may create a minute (default 10)
           --buffer-max-calls N      buffered calls a room keeps (default 256)
           --buffer-max-bytes N      bytes of buffered calls a room keeps (default 65536)
           --max-objects N           network objects per room (default 256)
           --max-players N           largest room (default 16)
-          --max-ttl MS              longest player or empty-room time-to-live (default 300000)
+          --max-ttl MS              longest player time-to-live (default 300000)
+          --max-empty-ttl MS        longest empty-room time-to-live (default 30000)
           --outbox-limit N          messages queued for a client that does not read before it is dropped (default 2048)
           --clock-offset MS         shift of the service clock (for tests of the 32-bit wrap)
           --help                    this text
@@ -35,6 +41,12 @@ public sealed class RoomServerSettings
     public int MaxFrameBytes { get; set; } = 65536;
     public int RateLimit { get; set; } = 60;
     public int RateBurst { get; set; } = 120;
+    public int RateDropAfterMs { get; set; } = 3000;
+    public int MaxConnections { get; set; } = FileLimit.DefaultConnections;
+    public int? MaxRoomsSetting { get; set; }
+    public int MaxRooms => MaxRoomsSetting ?? MaxConnections;
+    public int RoomCreateLimit { get; set; } = 10;
+    public int MaxEmptyTtlMs { get; set; } = 30_000;
     public int BufferMaxCalls { get; set; } = 256;
     public int BufferMaxBytes { get; set; } = 65536;
     public int MaxObjects { get; set; } = 256;
@@ -62,6 +74,11 @@ public sealed class RoomServerSettings
                 case "--max-frame-bytes": s.MaxFrameBytes = Positive(a, Next()); break;
                 case "--rate-limit": s.RateLimit = Positive(a, Next()); break;
                 case "--rate-burst": s.RateBurst = Positive(a, Next()); break;
+                case "--rate-drop-after": s.RateDropAfterMs = Positive(a, Next()); break;
+                case "--max-connections": s.MaxConnections = Positive(a, Next()); break;
+                case "--max-rooms": s.MaxRoomsSetting = Positive(a, Next()); break;
+                case "--room-create-limit": s.RoomCreateLimit = Positive(a, Next()); break;
+                case "--max-empty-ttl": s.MaxEmptyTtlMs = Positive(a, Next()); break;
                 case "--buffer-max-calls": s.BufferMaxCalls = Positive(a, Next()); break;
                 case "--buffer-max-bytes": s.BufferMaxBytes = Positive(a, Next()); break;
                 case "--max-objects": s.MaxObjects = Positive(a, Next()); break;

@@ -57,6 +57,11 @@ public sealed partial class Room
         {
             target = m_props;
         }
+        else if (change.Actor != sender.Actor)
+        {
+            Refuse(sender, RoomProtocol.SET_PROPERTIES, RoomErrorCode.NotAllowed, $"player {change.Actor}'s properties are its own");
+            return;
+        }
         else if (m_members.TryGetValue(change.Actor, out var owner))
         {
             target = owner.Props;
@@ -82,6 +87,11 @@ public sealed partial class Room
             }
             size += key.Length + value.WireSize;
             if (!value.IsNil && !target.ContainsKey(key)) added++;
+            if (change.Actor == 0 && sender.Actor != m_master && IsMasterKey(key))
+            {
+                Refuse(sender, RoomProtocol.SET_PROPERTIES, RoomErrorCode.NotAllowed, $"\"{Shorten(key)}\" is the master client's to write");
+                return;
+            }
         }
         if (size > m_cluster.Settings.MaxMessageBytes || target.Count + added > MAX_KEYS)
         {
@@ -190,6 +200,9 @@ public sealed partial class Room
         sender.NickName = nick;
         SendToActive(RoomProtocol.ON_PLAYER_UPDATED, InfoOf(sender), except: sender);
     }
+
+    /// <summary>Room keys that start with '#' (the room timer "#rt" among them) are the master client's.</summary>
+    public static bool IsMasterKey(string key) => key.Length > 0 && key[0] == '#';
 
     // The room's own objects and scene views answer to the master client.
     private bool MayControl(Member sender, int owner) => owner == sender.Actor || (owner == 0 && sender.Actor == m_master);

@@ -9,7 +9,11 @@ namespace Quorvand.RoomServer.Rooms;
 /// <summary>The rooms this node owns.</summary>
 public sealed class RoomHost
 {
+    private const long TOMBSTONE_MS = 60_000;
+
     private readonly ConcurrentDictionary<string, Room> m_rooms = new(StringComparer.Ordinal);
+    // Rooms removed lately: a snapshot of one that arrives late must not bring it back as a ghost.
+    private readonly ConcurrentDictionary<string, long> m_gone = new(StringComparer.Ordinal);
     private readonly RoomCluster m_cluster;
     private readonly ILogger m_log;
 
@@ -20,6 +24,9 @@ public sealed class RoomHost
     }
 
     public int Count => m_rooms.Count;
+
+    /// <summary>Removed rooms still remembered (for a minute), so late news of them is ignored.</summary>
+    public int Remembered => m_gone.Count;
 
     /// <summary>The rooms, walked without copying them (rooms may come and go meanwhile).</summary>
     public IEnumerable<Room> All
@@ -43,11 +50,15 @@ public sealed class RoomHost
     {
         if (!m_rooms.TryGetValue(snapshot.RoomId, out var room))
         {
-            if (snapshot.Removed) return;
+            if (snapshot.Removed || m_gone.ContainsKey(snapshot.RoomId)) return;
             room = m_rooms.GetOrAdd(snapshot.RoomId, id => new Room(id, m_cluster, m_log, null));
         }
         room.Apply(snapshot);
-        if (room.Closed && m_rooms.TryRemove(snapshot.RoomId, out _)) m_log.LogInformation("Room {Room} removed", snapshot.RoomId);
+        if (room.Closed && m_rooms.TryRemove(snapshot.RoomId, out _))
+        {
+            m_gone[snapshot.RoomId] = m_cluster.Clock.UnixMs;
+            m_log.LogInformation("Room {Room} removed", snapshot.RoomId);
+        }
     }
 
     public void Handle(MemberOp op)
@@ -61,6 +72,14 @@ public sealed class RoomHost
     /// <summary>Drops a room without asking the store: the store already gave it up.</summary>
     public void Forget(string id)
     {
-        if (m_rooms.TryRemove(id, out var room)) room.Apply(new SeatSnapshot { RoomId = id, Removed = true, Seq = long.MaxValue });
+        if (!m_rooms.TryRemove(id, out var room)) return;
+        m_gone[id] = m_cluster.Clock.UnixMs;
+        room.Apply(new SeatSnapshot { RoomId = id, Removed = true, Seq = long.MaxValue });
+    }
+
+    public void ForgetTombstones(long nowMs)
+    {
+        foreach (var (id, at) in m_gone)
+            if (nowMs - at > TOMBSTONE_MS) m_gone.TryRemove(id, out _);
     }
 }

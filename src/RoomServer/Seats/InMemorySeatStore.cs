@@ -45,6 +45,15 @@ public sealed class InMemorySeatStore : ISeatStore
 
     public InMemorySeatStore(Func<long> unixNowMs) => m_now = unixNowMs;
 
+    /// <summary>Rooms the store still holds, and rooms still listed for a random join (what a node retains).</summary>
+    internal (int Rooms, int Listed) Retained
+    {
+        get
+        {
+            lock (m_gate) return (m_rooms.Count, m_lobby.Values.Sum(v => v.Count));
+        }
+    }
+
     public Task<SeatResult> CreateAsync(string roomId, string gameVersion, RoomOptionsMessage options, SeatClaim claim)
     {
         lock (m_gate)
@@ -91,7 +100,7 @@ public sealed class InMemorySeatStore : ISeatStore
         }
     }
 
-    public Task<SeatResult> RejoinAsync(string roomId, string gameVersion, int actor, SeatClaim claim)
+    public Task<SeatResult> RejoinAsync(string roomId, string gameVersion, int actor, SeatClaim claim, string newTokenHash)
     {
         lock (m_gate)
         {
@@ -107,6 +116,7 @@ public sealed class InMemorySeatStore : ISeatStore
             seat.Connection = claim.Connection;
             seat.NickName = claim.NickName;
             seat.UserId = claim.UserId;
+            seat.TokenHash = newTokenHash;
             return Done(new SeatResult(RoomErrorCode.Ok, Settle(r), actor));
         }
     }
@@ -139,6 +149,7 @@ public sealed class InMemorySeatStore : ISeatStore
             if (!m_rooms.TryGetValue(roomId, out var r)) return Done(SeatResult.Fail(RoomErrorCode.RoomNotFound));
             if (!r.Seats.TryGetValue(actor, out var seat) || !seat.Active || seat.Connection != connection)
                 return Done(SeatResult.Fail(RoomErrorCode.NotInRoom));
+            if (r.Master != actor) return Done(SeatResult.Fail(RoomErrorCode.NotAllowed));
             if (open is { } o) r.Open = o;
             if (visible is { } v) r.Visible = v;
             return Done(new SeatResult(RoomErrorCode.Ok, Settle(r), actor));

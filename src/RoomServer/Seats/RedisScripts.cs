@@ -221,7 +221,7 @@ internal static class RedisScripts
         return {0, actor, 0, settle(r, s, now)}
         """;
 
-    // ARGV: id ver actor node conn nick uid hash
+    // ARGV: id ver actor node conn nick uid hash newhash
     public const string REJOIN = PRELUDE + """
         local now = now_ms()
         local r = room(ARGV[1])
@@ -236,7 +236,7 @@ internal static class RedisScripts
         end
         if e.t ~= ARGV[8] then return {15, 0, 0, ''} end
         redis.call('SREM', 'qv:ns:' .. e.n, r.id .. '|' .. actor)
-        e.a = 1; e.d = 0; e.u = 0; e.n = ARGV[4]; e.c = ARGV[5]; e.k = ARGV[6]; e.i = ARGV[7]
+        e.a = 1; e.d = 0; e.u = 0; e.n = ARGV[4]; e.c = ARGV[5]; e.k = ARGV[6]; e.i = ARGV[7]; e.t = ARGV[9]
         put_seat(r.id, actor, e)
         return {0, actor, 0, settle(r, s, now)}
         """;
@@ -263,6 +263,7 @@ internal static class RedisScripts
         local actor = tonumber(ARGV[2])
         local e = s[actor]
         if not e or e.a ~= 1 or e.c ~= ARGV[3] then return {20, 0, 0, ''} end
+        if r.master ~= actor then return {25, 0, 0, ''} end
         if ARGV[4] ~= '-1' then r.open = tonumber(ARGV[4]) end
         if ARGV[5] ~= '-1' then r.vis = tonumber(ARGV[5]) end
         return {0, actor, 0, settle(r, s, now)}

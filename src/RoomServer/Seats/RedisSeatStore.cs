@@ -26,8 +26,8 @@ public sealed class RedisSeatStore : ISeatStore
     public Task<SeatResult> JoinByNameAsync(string roomId, string gameVersion, SeatClaim c) =>
         Decide(RedisScripts.JOIN_BY_NAME, roomId, gameVersion, c.Node, c.Connection, c.NickName, c.UserId, c.TokenHash);
 
-    public Task<SeatResult> RejoinAsync(string roomId, string gameVersion, int actor, SeatClaim c) =>
-        Decide(RedisScripts.REJOIN, roomId, gameVersion, actor, c.Node, c.Connection, c.NickName, c.UserId, c.TokenHash);
+    public Task<SeatResult> RejoinAsync(string roomId, string gameVersion, int actor, SeatClaim c, string newTokenHash) =>
+        Decide(RedisScripts.REJOIN, roomId, gameVersion, actor, c.Node, c.Connection, c.NickName, c.UserId, c.TokenHash, newTokenHash);
 
     public Task<SeatResult> LeaveAsync(string roomId, int actor, string connection, bool asInactive, bool dropped = false) =>
         Decide(RedisScripts.LEAVE, roomId, actor, connection, asInactive ? 1 : 0, dropped ? 1 : 0);

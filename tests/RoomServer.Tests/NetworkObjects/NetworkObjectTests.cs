@@ -157,6 +157,66 @@ public sealed class NetworkObjectTests
         Assert.Equal(new[] { "SetDeath:2:4" }, Probe(rig, theirs).Calls);
     }
 
+    /// <summary>Every room message of a match, both ways, on the scene view and the player objects, with the arguments it carries.</summary>
+    [Fact]
+    public async Task Every_match_message_reaches_its_handler_with_its_arguments_both_ways()
+    {
+        await using var setup = await ServiceSetup.StartAsync(ServiceSetup.MEMORY);
+        using var rig = new GameRig(setup.NextAddress(), NewVersion());
+        var manager = new GameObject("Manager");
+        manager.SetActive(false);
+        var sceneView = manager.AddComponent<NetworkView>();
+        sceneView.ViewId = 1;
+        var heard = new List<string>();
+        foreach (var name in new[] { "ReadyRPC", "OnClientReadyToStartRPC", "OnMasterReadyToPlayRPC", "OtherPlayerExitGameRPC", "SendToOpponentRPC" })
+            sceneView.RegisterHandler(null, name, (in NetCall c) =>
+                heard.Add($"{c.Method}:{c.SenderActor}:{(c.TryGetBool(0, out var b) ? b.ToString() : c.ArgCount == 0 ? "" : "refused")}"));
+        manager.SetActive(true);
+        rig.Connect();
+        rig.Create();
+        using var peer = rig.Peer(setup).Ready().JoinRandom();
+        var mine = rig.Factory.Spawn("TestPlayer", Vector3.Zero, Quaternion.Identity)!;
+        var theirs = peer.Client.Instantiate("TestPlayer", Vector3.Zero, Quaternion.Identity);
+        rig.Until(() => rig.Factory.Find(theirs) is not null && peer.Created.Count == 2, peer);
+
+        var fromPeer = new (int View, string Method, RpcTarget Target, NetValue[] Args)[]
+        {
+            (1, "ReadyRPC", RpcTarget.All, []),
+            (1, "OnClientReadyToStartRPC", RpcTarget.All, [true]),
+            (1, "OnMasterReadyToPlayRPC", RpcTarget.Others, []),
+            (1, "SendToOpponentRPC", RpcTarget.Others, []),
+            (1, "OtherPlayerExitGameRPC", RpcTarget.OthersBuffered, []),
+            (theirs, "SetPostureIndex", RpcTarget.Others, [2]),
+            (theirs, "SetPosSideIndex", RpcTarget.Others, [0]),
+            (theirs, "SetWallSetup", RpcTarget.Others, [1, 3]),
+            (theirs, "SetDeath", RpcTarget.OthersBuffered, [5]),
+            (theirs, "SetWin", RpcTarget.OthersBuffered, [6]),
+        };
+        foreach (var (view, method, target, args) in fromPeer) peer.Client.Rpc(view, method, target, args);
+        peer.Client.SendOutgoingCommands();
+        rig.Until(() => heard.Count == 5 && Probe(rig, theirs).Calls.Count == 5, peer);
+        Assert.Equal(new[] { "ReadyRPC:2:", "OnClientReadyToStartRPC:2:True", "OnMasterReadyToPlayRPC:2:", "SendToOpponentRPC:2:", "OtherPlayerExitGameRPC:2:" }, heard);
+        Assert.Equal(new[] { "SetPostureIndex:2:2", "SetPosSideIndex:2:0", "SetWallSetup:2:1,3", "SetDeath:2:5", "SetWin:2:6" }, Probe(rig, theirs).Calls);
+
+        // The game's own: an All call runs here once, at the next frame, and reaches the peer.
+        heard.Clear();
+        Assert.True(sceneView.Rpc("ReadyRPC", RpcTarget.All));
+        Assert.True(mine.Rpc("SetWallSetup", RpcTarget.Others, 0, 2));
+        Assert.True(mine.Rpc("SetDeath", RpcTarget.OthersBuffered, 7));
+        rig.Client.SendOutgoingCommands();
+        rig.Until(() => peer.HasPrefix("rpc:SetDeath:1:7") && heard.Count == 1, peer);
+        Assert.Equal(new[] { "ReadyRPC:1:" }, heard);
+        Assert.True(peer.Has("rpc:ReadyRPC:1:") && peer.Has("rpc:SetWallSetup:1:0|2"));
+        Assert.Empty(Probe(rig, mine.ViewId).Calls);
+
+        // Periodic state: the owner's three floats go out; the other side reads what it needs.
+        var reader = new TripleReader();
+        peer.Client.AddObserver(mine.ViewId, reader);
+        rig.Client.SerializationInterval = 0;
+        Probe(rig, mine.ViewId).Position = 2.5f;
+        rig.Until(() => reader.Values == (2.5f, 0f, 0f), peer);
+    }
+
     [Fact]
     public async Task Two_views_cannot_share_an_id_and_an_unknown_template_is_refused()
     {
@@ -181,6 +241,17 @@ public sealed class NetworkObjectTests
         Assert.Equal(new[] { "first" }, calls);
         Assert.Null(rig.Factory.Find(odd));
         Assert.Contains(rig.Host.LogLines.Lines, l => l.Contains("\"NoSuchTemplate\"", StringComparison.Ordinal));
+    }
+
+    private sealed class TripleReader : IViewObserver
+    {
+        public (float, float, float) Values = (float.NaN, 0, 0);
+
+        public void OnSerializeView(ViewStream stream)
+        {
+            if (stream.IsReading && stream.ReceiveNext().TryGetFloat(out var x))
+                Values = (x, stream.ReceiveNext().TryGetFloat(out var y) ? y : -1, stream.ReceiveNext().TryGetFloat(out var z) ? z : -1);
+        }
     }
 
     private sealed class FloatReader : IViewObserver

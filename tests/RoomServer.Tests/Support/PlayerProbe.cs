@@ -29,19 +29,34 @@ public sealed class PlayerProbe : GameBehaviour, IViewObserver
         view.RegisterHandler(this, "SetDeath", OnScore);
         view.RegisterHandler(this, "SetWin", OnScore);
         view.RegisterHandler(this, "SetPostureIndex", OnScore);
+        view.RegisterHandler(this, "SetPosSideIndex", OnScore);
+        view.RegisterHandler(this, "SetWallSetup", OnWall);
         view.RegisterHandler(this, "SetName", OnName);
         view.AddObserver(this);
     }
 
     public void OnSerializeView(ViewStream stream)
     {
-        if (stream.IsWriting) stream.SendNext(Position);
+        // A world position, as the game's player writes it; the reader takes the first value only.
+        if (stream.IsWriting)
+        {
+            stream.SendNext(Position);
+            stream.SendNext(0f);
+            stream.SendNext(0f);
+        }
         else if (stream.ReceiveNext().TryGetFloat(out var p)) Received = p;
     }
 
     private void OnScore(in NetCall call)
     {
         var text = call.TryGetInt(0, out var n) ? $"{call.Method}:{call.SenderActor}:{n}" : $"{call.Method}:{call.SenderActor}:refused";
+        Calls.Add(text);
+        AllCalls.Add($"{View.ViewId}:{text}");
+    }
+
+    private void OnWall(in NetCall call)
+    {
+        var text = call.TryGetInt(0, out var pos) && call.TryGetInt(1, out var index) ? $"{call.Method}:{call.SenderActor}:{pos},{index}" : $"{call.Method}:refused";
         Calls.Add(text);
         AllCalls.Add($"{View.ViewId}:{text}");
     }

@@ -25,4 +25,6 @@ public enum RoomErrorCode
     ServerShutdown = 32,
     SlowReader = 33,
     ReplacedByRejoin = 34,
+    /// <summary>The node holds as many connections or rooms as it may.</summary>
+    ServerFull = 35,
 }
