@@ -64,6 +64,11 @@ public static class GameProgram
         using var host = new HeadlessHost(options.Seed, realTime: options.RealTime);
         session.Configure(host.Host);
         if (!session.Started) return 3;
+        if (options.Match && Game.Progress.UserData.Coins() < Game.Run.GameCfg.COINS_PER_MATCH)
+        {
+            Log.Error($"--match: the saved coins ({Game.Progress.UserData.Coins()}) are fewer than the {Game.Run.GameCfg.COINS_PER_MATCH} a match costs");
+            return 5;
+        }
         if (options.Autoplay is { } skill)
             AutoPlayScreens.AddHooks(host.Host, host.Input, skill, options.Match ? ScreenAutoPlayer.Mode.Match : ScreenAutoPlayer.Mode.Runs);
         else if (options.Match) AutoPlayScreens.AddMatchEntryHook(host.Host, host.Input);

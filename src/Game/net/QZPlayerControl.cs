@@ -11,7 +11,7 @@ namespace Quorvand.Game.Net;
 /// side, walls, death and win to the other client; the opponent's replays what arrives on the
 /// runner of the opponent's road. Only the owner of a view may speak for it.
 /// </summary>
-public sealed class QZPlayerControl : PlayerEntity
+public sealed class QZPlayerControl : PlayerEntity, IViewObserver
 {
     public const string TEMPLATE = "TestPlayer";
 
@@ -28,6 +28,7 @@ public sealed class QZPlayerControl : PlayerEntity
     protected override void OnCreated()
     {
         RegisterHandlers();
+        m_view?.AddObserver(this);
         UserData.GetInfoFromNetworkName(m_name, out var name, out var id);
         m_name = PeerInput.PlainName(name.Length > 0 ? name : m_name);
         m_characterID = id;
@@ -41,6 +42,22 @@ public sealed class QZPlayerControl : PlayerEntity
         // The number comes from the peer: a character the game does not have falls back to the first.
         opp.SetUpCharacter(PeerInput.CharacterOrFirst(m_characterID));
         opp.m_playerName = m_name;
+    }
+
+    /// <summary>The owner writes where its object stands; the others take the first value and let it go (nothing reads it).</summary>
+    public void OnSerializeView(ViewStream stream)
+    {
+        if (stream.IsWriting)
+        {
+            var p = transform.position;
+            stream.SendNext(p.X);
+            stream.SendNext(p.Y);
+            stream.SendNext(p.Z);
+        }
+        else
+        {
+            stream.ReceiveNext();
+        }
     }
 
     public override void UpdateOtherEntity() { }
