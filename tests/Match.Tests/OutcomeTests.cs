@@ -47,9 +47,14 @@ public class OutcomeTests
         MatchKit.Opp.m_score = 4;
         MatchKit.Local.m_score = 4;
         NetworkManagerBase.Current!.m_opponentGone = true;
+        // It had reached 6 by its own word when it left.
+        NetworkManagerBase.Current!.m_opponentLastScore = 6;
         level.OnUpdate(0f, 0.02f);
         Assert.Equal(MULTI_RESULT.INVALID, QZLevel.RESULT);
-        MatchKit.Local.m_score = 5;
+        MatchKit.Local.m_score = 6;
+        level.OnUpdate(0f, 0.02f);
+        Assert.Equal(MULTI_RESULT.INVALID, QZLevel.RESULT);
+        MatchKit.Local.m_score = 7;
         level.OnUpdate(0f, 0.02f);
         Assert.Equal(MULTI_RESULT.WIN, QZLevel.RESULT);
         Assert.True(MatchKit.Local.IsWin());

@@ -80,7 +80,7 @@ public sealed partial class NetworkManagerBase
     private void OnOtherPlayerExitGameRpc(in NetCall call)
     {
         Log.Info(PeerInput.PlainName(call.Sender?.NickName) + " exit game");
-        if (call.Sender is { IsLocal: false } && IsStarted) m_opponentGone = true;
+        if (call.Sender is { IsLocal: false } sender && IsStarted) OpponentGone(sender);
     }
 
     private bool m_restamping;

@@ -70,6 +70,11 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
 
     public static bool IsOpponentGone => Current is { m_opponentGone: true };
 
+    /// <summary>The score a human opponent had when it left (its own "score" property), 0 before.</summary>
+    public static int OpponentLastScore => Current is { } nm ? nm.m_opponentLastScore : 0;
+
+    public int m_opponentLastScore;
+
     private static RoomClient Client => RoomService.Client;
 
     public CONNECT_STATE CState
@@ -319,8 +324,19 @@ public sealed partial class NetworkManagerBase : GameBehaviour, IRoomCallbacks
     {
         Log.Info(TAG + "Player left: " + PeerInput.PlainName(player.NickName));
         if (m_bot) return;
-        if (!IsStarted) MatchBoxes.ShowOpponentLeft();
-        else m_opponentGone = true;
+        if (!IsStarted)
+        {
+            MatchBoxes.ShowOpponentLeft();
+            return;
+        }
+        OpponentGone(player);
+    }
+
+    /// <summary>A human opponent left the started match: it keeps the score it had.</summary>
+    private void OpponentGone(RoomPlayer player)
+    {
+        m_opponentGone = true;
+        m_opponentLastScore = System.Math.Max(m_opponentLastScore, System.Math.Clamp(player.GetInt(PlayerEntity.SCORE_KEY), 0, PeerInput.MAX_SCORE));
     }
 
     void IRoomCallbacks.OnRoomPropertiesUpdate(IReadOnlyDictionary<string, NetValue> changed)

@@ -47,14 +47,16 @@ public partial class QZLevel
         }
         else if (oppOut)
         {
-            if (local.m_score > opp.m_score)
+            // A reported death carries its score; a gone opponent keeps the score it last had.
+            var oppScore = opp.IsDeath() ? opp.m_score : System.Math.Max(opp.m_score, NetworkManagerBase.OpponentLastScore);
+            if (local.m_score > oppScore)
             {
                 Finish(MULTI_RESULT.WIN);
                 local.Win(local.m_score);
             }
             else if (local.IsDeath())
             {
-                Finish(local.m_score == opp.m_score ? MULTI_RESULT.DRAW : MULTI_RESULT.LOSE);
+                Finish(local.m_score == oppScore ? MULTI_RESULT.DRAW : MULTI_RESULT.LOSE);
             }
         }
         else if (NetworkManagerBase.IsBotMatch && local.IsDeath() && opp.m_score > local.m_score)
