@@ -31,11 +31,18 @@ public static partial class RoomServiceBench
         var clients = (settings.MaxConnections + extra) / 2 * 2;
         await using var node = await RoomNode.StartAsync(settings, b => b.SetMinimumLevel(LogLevel.Warning));
         var outcome = await MeasureAsync(node.Address, "room", clients, 3, () => Health(node.Address), inWorkers: true);
+        var settle = Stopwatch.StartNew();
         var (rooms, connections) = await Health(node.Address);
+        while (connections > 0 && settle.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            await Task.Delay(250);
+            (rooms, connections) = await Health(node.Address);
+        }
         Report.Line("relay-cap: the process's open-file limit", FileLimit.OpenFiles, "files");
         Report.Line("relay-cap: the node's connection cap", settings.MaxConnections, "connections");
         Report.Line($"relay-cap: clients that knocked", clients, "clients");
-        Report.Line("relay-cap: clients the node took", outcome.Connected, "clients");
+        Report.Line("relay-cap: clients the node took over the run", outcome.Connected, "clients");
+        Report.Line("relay-cap: the most connections it held at once", node.PeakConnections, "connections");
         Report.Line("relay-cap: the node still answers (health, 1 = yes)", await LocalRoomService.AnswersAsync(node.Address) ? 1 : 0, "");
         Report.Line("relay-cap: relay round trip p99 at the cap", outcome.P99, "ms");
         Report.Line("relay-cap: connections left once the clients went", connections, "connections");
@@ -62,7 +69,8 @@ public static partial class RoomServiceBench
         Report.Line("relay-flood: other rooms' round trip p99, no flood", calm.P99, "ms");
         Report.Line($"relay-flood: other rooms' round trip p99, {flooders} clients flooding", stormy.P99, "ms");
         Report.Line("relay-flood: p99 ratio flood / no flood", calm.P99 > 0 ? stormy.P99 / calm.P99 : 0, "x");
-        Report.Line("relay-flood: calls the flooders sent per second", flooded / (double)seconds, "calls/s");
+        // Most of these never leave the sockets' buffers: a held flooder is not read.
+        Report.Line("relay-flood: calls the flooders wrote per second", flooded / (double)seconds, "calls/s");
     }
 
     private static async Task RunRetainAsync()

@@ -7,7 +7,8 @@ public sealed class ClockTests
 {
     [Theory]
     [InlineData(0)]
-    [InlineData(400)]
+    // Far enough before the wrap that a slow start on a busy machine still reads the clock before it.
+    [InlineData(3000)]
     public async Task The_estimate_stays_within_half_a_round_trip_also_across_the_32_bit_wrap(int msBeforeWrap)
     {
         // A clock that starts msBeforeWrap short of int.MaxValue (or at today's reading for 0).

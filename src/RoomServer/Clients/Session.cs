@@ -37,6 +37,9 @@ public sealed class Session
     public string RoomOwner { get; private set; } = "";
     public int Actor { get; private set; }
 
+    /// <summary>Set once the connection is dropped for flooding: its calls wait on it (so nothing more is read) until it closes.</summary>
+    public Task? Hold { get; set; }
+
     /// <summary>Set while a join is being decided, so one connection asks for one seat at a time.</summary>
     public bool Joining { get; set; }
 

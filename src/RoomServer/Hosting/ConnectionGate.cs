@@ -17,6 +17,7 @@ public sealed class ConnectionGate
     private readonly int m_cap;
     private readonly ILogger m_log;
     private int m_open;
+    private int m_peak;
     private long m_refused;
     private long m_lastLog;
 
@@ -28,6 +29,8 @@ public sealed class ConnectionGate
 
     public int Open => Volatile.Read(ref m_open);
     public long Refused => Interlocked.Read(ref m_refused);
+    /// <summary>The most connections held at once.</summary>
+    public int Peak => Volatile.Read(ref m_peak);
 
     public async Task Handle(HttpContext context, RequestDelegate next)
     {
@@ -36,7 +39,8 @@ public sealed class ConnectionGate
             await next(context).ConfigureAwait(false);
             return;
         }
-        if (Interlocked.Increment(ref m_open) > m_cap)
+        var open = Interlocked.Increment(ref m_open);
+        if (open > m_cap)
         {
             Interlocked.Decrement(ref m_open);
             var refused = Interlocked.Increment(ref m_refused);
@@ -51,6 +55,8 @@ public sealed class ConnectionGate
             await context.Response.WriteAsync("room service full", context.RequestAborted).ConfigureAwait(false);
             return;
         }
+        for (var peak = Volatile.Read(ref m_peak); open > peak; peak = Volatile.Read(ref m_peak))
+            if (Interlocked.CompareExchange(ref m_peak, open, peak) == peak) break;
         try
         {
             await next(context).ConfigureAwait(false);

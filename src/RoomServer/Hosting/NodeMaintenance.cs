@@ -13,8 +13,10 @@ namespace Quorvand.RoomServer.Hosting;
 public sealed class NodeMaintenance : IAsyncDisposable
 {
     private const int TICK_MS = 50;
-    // Now and then every room is checked with the store, due or not: a room the store no longer has goes.
+    // Now and then every room is checked with the store, due or not: a room the store no longer has
+    // goes. A slice of the rooms each tick, so the check never comes as one lump.
     private const int RECONCILE_MS = 30_000;
+    private const int SLICES = RECONCILE_MS / TICK_MS;
 
     private readonly RoomCluster m_cluster;
     private readonly ILogger m_log;
@@ -23,7 +25,7 @@ public sealed class NodeMaintenance : IAsyncDisposable
     private long m_lastBeat;
     private long m_lastBeatOk;
     private bool m_beatOnce;
-    private long m_lastReconcile;
+    private int m_tick;
 
     public NodeMaintenance(RoomCluster cluster, ILogger log)
     {
@@ -95,11 +97,10 @@ public sealed class NodeMaintenance : IAsyncDisposable
         var now = m_cluster.Clock.UnixMs;
         m_cluster.Refusals.Sweep(now);
         m_cluster.Rooms.ForgetTombstones(now);
-        var all = now - m_lastReconcile >= RECONCILE_MS;
-        if (all) m_lastReconcile = now;
+        var slice = m_tick++ % SLICES;
         foreach (var room in m_cluster.Rooms.All)
         {
-            if (room.NextDeadline > now && !all) continue;
+            if (room.NextDeadline > now && (uint)room.Id.GetHashCode() % SLICES != slice) continue;
             var r = await m_cluster.Seats.SweepAsync(room.Id).ConfigureAwait(false);
             if (r.Snapshot is not null) m_cluster.Rooms.Apply(r.Snapshot);
         }

@@ -29,6 +29,9 @@ public sealed class RoomGateway
         m_log = logs.CreateLogger("Quorvand.RoomServer.Connections");
     }
 
+    /// <summary>What counts the node's connections against its cap.</summary>
+    public ConnectionGate? Gate { get; set; }
+
     /// <summary>Set when the node goes down without a word, as a crash would: nothing more reaches the store.</summary>
     public bool Silenced { get; set; }
 
@@ -223,6 +226,9 @@ public sealed class RoomGateway
         m_cluster.ToOwner(s.RoomOwner, new MemberOp(room, s.Actor, m_cluster.NodeId, connectionId, method, payload));
     }
 
+    /// <summary>What a call of this connection waits for before the next is read: nothing, unless it is held for flooding.</summary>
+    public Task Held(string connectionId) => m_cluster.Sessions.Get(connectionId)?.Hold ?? Task.CompletedTask;
+
     private Session? Admit(string connectionId, string operation)
     {
         var s = m_cluster.Sessions.Get(connectionId);
@@ -238,7 +244,7 @@ public sealed class RoomGateway
     {
         if (s.Rate.TryTake()) return true;
         var now = m_cluster.Clock.UnixMs;
-        var verdict = s.Refused(now, Settings.RateDropAfterMs, Math.Max(1000, 10 * Settings.RateBurst));
+        var verdict = s.Refused(now, Settings.RateDropAfterMs, DropAfterCalls);
         if (s.ShouldLogRateRefusal(now))
             m_log.LogWarning("Connection {Connection} is over the rate limit ({Rate}/s); refusing its calls", s.ConnectionId, Settings.RateLimit);
         switch (verdict)
@@ -250,13 +256,20 @@ public sealed class RoomGateway
                 });
                 break;
             case RateVerdict.Drop:
+                if (s.Hold is not null) break;
                 m_log.LogWarning("Connection {Connection} dropped: it stayed over the rate limit ({Ms} ms or {Calls} calls)", s.ConnectionId,
-                    Settings.RateDropAfterMs, Math.Max(1000, 10 * Settings.RateBurst));
-                s.Context.Abort();
+                    Settings.RateDropAfterMs, DropAfterCalls);
+                // Held first, then closed: a flooder whose calls go unread stalls on its own socket
+                // instead of coming straight back on a new connection.
+                s.Hold = Task.Delay(Settings.RateDropAfterMs).ContinueWith(static (_, c) => ((HubCallerContext)c!).Abort(), s.Context,
+                    CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
                 break;
         }
         return false;
     }
+
+    // Two bursts' worth over the rate in one go: no game client sends like that.
+    private int DropAfterCalls => Math.Max(240, 2 * Settings.RateBurst);
 
     // Fields the wire format allows to be nil but a room cannot use.
     private static string? MissingField(object payload) => payload switch

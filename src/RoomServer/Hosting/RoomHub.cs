@@ -3,7 +3,11 @@ using Quorvand.Engine.Net.Protocol;
 
 namespace Quorvand.RoomServer.Hosting;
 
-/// <summary>The room service's calls. The connection id is the caller's identity; nothing a client writes about itself is.</summary>
+/// <summary>
+/// The room service's calls. The connection id is the caller's identity; nothing a client writes
+/// about itself is. A call returns a finished task, unless its connection is held for flooding:
+/// then nothing more of it is read until it is closed.
+/// </summary>
 public sealed class RoomHub : Hub
 {
     private readonly RoomGateway m_gateway;
@@ -22,7 +26,11 @@ public sealed class RoomHub : Hub
 
     public int Ping() => m_gateway.Ping(Context.ConnectionId);
 
-    public void SetNickName(string nickName) => m_gateway.SetNickName(Context.ConnectionId, nickName);
+    public Task SetNickName(string nickName)
+    {
+        m_gateway.SetNickName(Context.ConnectionId, nickName);
+        return m_gateway.Held(Context.ConnectionId);
+    }
 
     public Task<JoinReply> CreateRoom(JoinRequest request) => m_gateway.Join(Context.ConnectionId, RoomProtocol.CREATE_ROOM, request);
 
@@ -36,15 +44,35 @@ public sealed class RoomHub : Hub
 
     public Task<JoinReply> Leave(bool asInactive) => m_gateway.Leave(Context.ConnectionId, asInactive);
 
-    public void Rpc(RpcMessage call) => m_gateway.Forward(Context.ConnectionId, RoomProtocol.RPC, call);
+    public Task Rpc(RpcMessage call)
+    {
+        m_gateway.Forward(Context.ConnectionId, RoomProtocol.RPC, call);
+        return m_gateway.Held(Context.ConnectionId);
+    }
 
-    public void SetProperties(PropertiesMessage change) => m_gateway.Forward(Context.ConnectionId, RoomProtocol.SET_PROPERTIES, change);
+    public Task SetProperties(PropertiesMessage change)
+    {
+        m_gateway.Forward(Context.ConnectionId, RoomProtocol.SET_PROPERTIES, change);
+        return m_gateway.Held(Context.ConnectionId);
+    }
 
     public Task SetRoomFlags(RoomFlagsMessage flags) => m_gateway.SetRoomFlags(Context.ConnectionId, flags);
 
-    public void Instantiate(ObjectMessage obj) => m_gateway.Forward(Context.ConnectionId, RoomProtocol.INSTANTIATE, obj);
+    public Task Instantiate(ObjectMessage obj)
+    {
+        m_gateway.Forward(Context.ConnectionId, RoomProtocol.INSTANTIATE, obj);
+        return m_gateway.Held(Context.ConnectionId);
+    }
 
-    public void DestroyObject(int viewId) => m_gateway.Forward(Context.ConnectionId, RoomProtocol.DESTROY_OBJECT, viewId);
+    public Task DestroyObject(int viewId)
+    {
+        m_gateway.Forward(Context.ConnectionId, RoomProtocol.DESTROY_OBJECT, viewId);
+        return m_gateway.Held(Context.ConnectionId);
+    }
 
-    public void ViewData(ViewDataMessage data) => m_gateway.Forward(Context.ConnectionId, RoomProtocol.VIEW_DATA, data);
+    public Task ViewData(ViewDataMessage data)
+    {
+        m_gateway.Forward(Context.ConnectionId, RoomProtocol.VIEW_DATA, data);
+        return m_gateway.Held(Context.ConnectionId);
+    }
 }

@@ -44,6 +44,9 @@ public sealed class RoomNode : IAsyncDisposable
     internal RoomCluster Cluster { get; }
     internal RoomGateway Gateway { get; }
 
+    /// <summary>The most connections the node has held at once (never above its cap).</summary>
+    public int PeakConnections => Gateway.Gate?.Peak ?? 0;
+
     /// <summary>Starts a node; throws with a plain message when the port is taken or Redis cannot be reached.</summary>
     public static async Task<RoomNode> StartAsync(RoomServerSettings settings, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
     {
@@ -98,6 +101,7 @@ public sealed class RoomNode : IAsyncDisposable
 
         var app = builder.Build();
         var gate = new ConnectionGate(settings.MaxConnections, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvand.RoomServer.Connections"));
+        app.Services.GetRequiredService<RoomGateway>().Gate = gate;
         app.Use(gate.Handle);
         app.MapHub<RoomHub>(RoomProtocol.HUB_PATH, o =>
         {
