@@ -191,4 +191,21 @@ public class ScriptedPeerTests
         rig.Steps(10);
         Assert.Single(Engine.Net.RoomService.Client.Objects.Values, o => o.IsMine && o.Template == QZPlayerControl.TEMPLATE);
     }
+
+    [Fact]
+    public async Task An_opponent_who_leaves_before_the_start_is_told_and_ok_goes_home()
+    {
+        await using var rig = await PeerRig.StartAsync(coins: 100, peerRoom: true);
+        rig.SpawnPeerPlayer();
+        rig.Until(() => PeerEntity() != null && rig.PeerGot(NetworkManagerBase.READY_RPC), "the game in the peer's room");
+        rig.Peers.LeaveRoom();
+        var box = UIMessageBox.instance!;
+        rig.Until(() => box.IsEnabled() && box.m_sReceiverID == UIHudPage.OPP_LEFT_ROOM, "the opponent-left box");
+        Assert.Equal((MB.OK, MB.INVALID, MB.INVALID), (box.m_primary, box.m_secondary, box.m_terriary));
+        rig.Until(() => MatchKit.IsShown(box), "the box shown");
+        MatchKit.Press(rig.Host, box, "PrimaryButton");
+        rig.Until(() => MatchKit.ActiveScene == Game.Scenes.HomeScene.NAME, "home");
+        Assert.Equal(100, UserData.Coins());
+        Assert.False(GameSyncManagerBase.IsStarted);
+    }
 }
