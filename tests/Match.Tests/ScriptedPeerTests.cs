@@ -93,7 +93,7 @@ public class ScriptedPeerTests
         Assert.True(timer.TryGetRoomStamp(out var first));
 
         // The peer answers only once the stamp is more than two seconds old.
-        rig.Until(() => timer.RoomTimestamp >= GameSyncManagerBase.StartTimeStampOffset + 100, "the stamp grown old");
+        rig.Until(() => timer.roomStartTimestamp == first && timer.RoomTimestamp >= GameSyncManagerBase.StartTimeStampOffset + 100, "the stamp grown old");
         rig.PeerRpc(ROOM, NetworkManagerBase.CLIENT_READY_RPC, RpcTarget.All, true);
         rig.Until(() => rig.PeerGot(NetworkManagerBase.MASTER_READY_RPC), "the master's word");
         Assert.True(timer.TryGetRoomStamp(out var second));

@@ -47,6 +47,7 @@ public sealed class NetworkRoomTimer : GameBehaviour
         var stamp = Client.ServerTimestamp;
         m_stampProp[StartTimeKey] = stamp;
         room.SetCustomProperties(m_stampProp);
-        if (again) roomStartTimestamp = stamp;
+        // The master's own stamp counts from now, not from when the service echoes it back.
+        roomStartTimestamp = stamp;
     }
 }
