@@ -11,6 +11,7 @@ public static class Figures
         ("audio", AudioBench.Run),
         ("ui", UiBench.Run),
         ("run", RunBench.Run),
+        ("match", MatchBench.Run),
         ("env", EnvBench.Run),
         ("room", RoomServiceBench.Run),
         ("relay-cap", RoomServiceBench.RunCap),

@@ -27,7 +27,9 @@ public sealed class CommandLine
           --server URL          room service address
           --record FILE         write this session's replay to FILE at exit
           --replay FILE         play a recorded session again (same seed, same input)
-          --match               play a two-player match (headless: paced at real time)
+          --match               from home, press Multiplayer and Join (needs 50 coins); with
+                                --autoplay the match is played to its end, then home
+                                (headless: paced at real time, and it stops back home)
           --match-seat PATH     (tests) take a seat in a two-player room at once, without the
                                 match screens, and write the room seen to PATH as JSON
           --check-data          load every content file, report errors, exit

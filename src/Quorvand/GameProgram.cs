@@ -90,11 +90,42 @@ public static class GameProgram
             }
             return player.Error is null ? 0 : SessionReplay.BROKEN_EXIT_CODE;
         }
+        if (options.Match && Game.Progress.UserData.Coins() < Game.Run.GameCfg.COINS_PER_MATCH)
+        {
+            Log.Error($"--match: the saved coins ({Game.Progress.UserData.Coins()}) are fewer than the {Game.Run.GameCfg.COINS_PER_MATCH} a match costs");
+            return NO_MATCH_EXIT_CODE;
+        }
         // The built-in player's presses go through the scripted input, so the recorder sees them.
-        if (options.Autoplay is { } skill) AutoPlayScreens.AddHooks(host.Host, host.Input, skill);
-        var toPlay = options.Frames ?? 600;
-        if (options.RealTime) RealTimePacer.Step(host, toPlay, () => session.QuitSignalled);
+        if (options.Autoplay is { } skill)
+            AutoPlayScreens.AddHooks(host.Host, host.Input, skill, options.Match ? ScreenAutoPlayer.Mode.Match : ScreenAutoPlayer.Mode.Runs);
+        else if (options.Match) AutoPlayScreens.AddMatchEntryHook(host.Host, host.Input);
+        var toPlay = options.Frames ?? (options.Match ? MATCH_FRAMES : 600);
+        if (options.Match) RunMatch(host, toPlay, session);
+        else if (options.RealTime) RealTimePacer.Step(host, toPlay, () => session.QuitSignalled);
         else for (; toPlay > 0 && !session.QuitSignalled; toPlay--) host.Step();
         return 0;
+    }
+
+    /// <summary>Frames a headless match may take at most (about five minutes).</summary>
+    private const int MATCH_FRAMES = 60 * 300;
+
+    /// <summary>The exit code of --match on a store that cannot pay for a match.</summary>
+    public const int NO_MATCH_EXIT_CODE = 7;
+
+    /// <summary>A headless match runs at real time until it has been played and home is back (or the frames run out).</summary>
+    private static void RunMatch(HeadlessHost host, int maxFrames, GameSession session)
+    {
+        var homeFrames = 0;
+        var frames = 0;
+        RealTimePacer.Step(host, maxFrames, () =>
+        {
+            frames++;
+            if (session.QuitSignalled) return true;
+            var home = Game.Net.MatchReport.Played && Engine.Core.SceneManager.GetActiveScene().name == "HomeScene";
+            homeFrames = home ? homeFrames + 1 : 0;
+            // A second at home lets the store and the report settle.
+            return homeFrames >= 60;
+        });
+        if (homeFrames < 60) Log.Warning($"The match did not come back home within {frames} frames");
     }
 }

@@ -17,6 +17,7 @@ public static class GameReport
         };
         Game.Run.RunReport.Fill(report);
         Game.Screens.SessionReport.Fill(report);
+        Game.Net.MatchReport.Fill(report);
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));

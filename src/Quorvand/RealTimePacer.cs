@@ -9,13 +9,14 @@ namespace Quorvand;
 /// </summary>
 public static class RealTimePacer
 {
-    /// <summary>Steps the frames, or fewer when <paramref name="stop"/> says so (a quit signal).</summary>
-    public static void Step(HeadlessHost host, int frames, Func<bool> stop)
+    /// <summary>Steps the frames, or fewer once <paramref name="done"/> says so (after a frame).</summary>
+    public static void Step(HeadlessHost host, int frames, Func<bool>? done = null)
     {
         var clock = Stopwatch.StartNew();
-        for (var i = 1; i <= frames && !stop(); i++)
+        for (var i = 1; i <= frames; i++)
         {
             host.Step();
+            if (done != null && done()) return;
             var ahead = i * (double)host.FrameDelta - clock.Elapsed.TotalSeconds;
             if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }

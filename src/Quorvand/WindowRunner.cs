@@ -28,7 +28,9 @@ public static class WindowRunner
         var input = new RaylibInput(() => new Letterbox(window.Width, window.Height, Screen.width, Screen.height));
         var (pw, ph) = window.PictureSize();
         // The built-in player plays through the same input path a person would.
-        IInputSource source = options.Autoplay is { } skill && replay is not { IsPlayback: true } ? AutoPlayScreens.WrapInput(input, skill) : input;
+        IInputSource source = options.Autoplay is { } skill && replay is not { IsPlayback: true }
+            ? AutoPlayScreens.WrapInput(input, skill, options.Match ? ScreenAutoPlayer.Mode.Match : ScreenAutoPlayer.Mode.Runs)
+            : options.Match ? AutoPlayScreens.WrapMatchEntry(input) : input;
         if (options.Monkey is { } seed) source = Game.Checks.MonkeyRun.MakeInput(seed, source);
         if (replay is not null) source = replay.Wrap(source);
         var host = new Host(new HostOptions { Input = source, Seed = replay?.Seed ?? options.Seed, ScreenWidth = pw, ScreenHeight = ph });

@@ -139,6 +139,15 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
         Begin(false);
     }
 
+    /// <summary>A match plays the level its room's creator chose, on both roads, from the start.</summary>
+    public void PlayMatchLevel(LevelBuilder template)
+    {
+        if (!QZLevel.MULTIPLAYER) return;
+        m_builder = CopyLevel(template);
+        QZLevel.GameMode = GameMode.Multiplayer;
+        Begin(false);
+    }
+
     private void Begin(bool first)
     {
         var res = QZResources.I;

@@ -18,8 +18,6 @@ public sealed class AutoPlayer
 {
     private const float ZONE_EXIT_MARGIN = -2.5f;
     private const float GATE_MARGIN = 0.05f;
-    /// <summary>Seconds between two presses on pages, as a player reads before pressing again.</summary>
-    private const float PAGE_PRESS_GAP = 0.6f;
 
     private readonly float m_skill;
     // The player's own dice: its choices never draw from the game's generator, so a session plays
@@ -31,7 +29,6 @@ public sealed class AutoPlayer
     private bool m_aimRight = true;
     private int m_wrongChoice;
     private float m_lastRevive;
-    private float m_nextPagePress;
 
     public AutoPlayer(float skill)
     {
@@ -45,12 +42,7 @@ public sealed class AutoPlayer
 
     public AutoAction Decide(out Vector2 press)
     {
-        press = ScreenPress;
-        if (Time.time >= m_nextPagePress && AutoPlayPages.FindPress(out press))
-        {
-            m_nextPagePress = Time.time + PAGE_PRESS_GAP;
-            return AutoAction.Press;
-        }
+        // Pages are the screen player's; this one plays the road.
         press = ScreenPress;
         var level = QZLevel.GetLevel();
         if (level == null) return AutoAction.None;

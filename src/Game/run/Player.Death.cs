@@ -25,13 +25,14 @@ public sealed partial class Player
         m_score = score;
         SetBlend(GameRandom.value);
         CrossFade("DEATH", POSTURE_FADE);
-        CameraFollow.I?.Shake(1f);
+        // The opponent's fall is seen on its own road; only the player's own shakes the camera.
+        if (m_team == TEAM.Blue) CameraFollow.I?.Shake(1f);
         if (m_deathEffect != null)
         {
             m_deathEffect.Stop(true);
             m_deathEffect.Play();
         }
-        QZLevel.Vibrate();
+        if (m_team == TEAM.Blue) QZLevel.Vibrate();
         if (!QZLevel.ShouldRewindTime) m_road?.DisableAllWalls();
         StopDeathSequence();
         if (gameObject.activeInHierarchy) m_deathSequence = StartCoroutine(DeathSequence());

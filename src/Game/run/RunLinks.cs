@@ -63,7 +63,7 @@ internal static class RunLinks
 
     public static void ShowPopupText(Vector3 pos, string text, Color c) => TextPopupHandler.I?.ShowText(pos, text, c);
 
-    private static void GotoPage(string name)
+    public static void GotoPage(string name)
     {
         if (UIHandler.I is { } ui && PageType(name) is { } t) ui.GotoMenu(t, false, false);
     }

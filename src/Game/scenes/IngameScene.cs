@@ -21,6 +21,7 @@ public static partial class IngameScene
     public const string MAIN_CAMERA_TAG = "MainCamera";
     /// <summary>The opponent's road is built far away, so neither camera sees the other road.</summary>
     public static readonly Vector3 OppRoadOrigin = new(0f, 0f, 200f);
+    private static readonly Vector3 OppCameraLift = new(0f, 0.7f, 0f);
 
     public static void Register() => SceneManager.Register(NAME, Build);
 
@@ -44,7 +45,9 @@ public static partial class IngameScene
         var oppRig = new GameObject("OppCamera") { layer = oppLayer };
         oppRig.transform.SetParent(opp.Root.transform, false);
         oppRig.transform.localPosition = RoadGeometry.CameraPosition;
-        oppRig.transform.LookAt(OppRoadOrigin + RoadGeometry.CameraLookAt);
+        // Only the lower part of the opponent camera's picture is on screen (its view starts at 60 %
+        // of the height): it looks higher, so its runner and the walls coming sit in that part.
+        oppRig.transform.LookAt(OppRoadOrigin + RoadGeometry.CameraLookAt + OppCameraLift);
         var oppCamera = AddCamera(oppRig.transform, "Camera", "Untagged", 1 << oppLayer);
         oppCamera.depth = 1;
 
@@ -53,9 +56,9 @@ public static partial class IngameScene
         level.m_mainCamera = split;
         level.m_mainCameraOffline = offline;
         level.m_oppCamera = oppCamera;
-        var mp = new GameObject("MultiplayerManager");
-        mp.SetActive(false);
-        level.m_multiplayerManager = mp;
+        oppCamera.gameObject.AddComponent<Net.OppCamera>();
+        oppRig.AddComponent<Net.CameraOppCheat>().m_oppCamera = oppCamera;
+        level.m_multiplayerManager = BuildMatch();
 
         BuildEffects(level);
         Screens.RunOverlays.Build(level);

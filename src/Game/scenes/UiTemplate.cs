@@ -59,6 +59,7 @@ public static partial class UiTemplate
         RunPages(handler);
         HomePages(handler);
         ChallengePages(handler);
+        MatchPages(handler);
         PausePages(handler);
         foreach (var build in ExtraPages) build(handler);
         ReelPage(handler);

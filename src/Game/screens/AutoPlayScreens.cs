@@ -11,13 +11,19 @@ namespace Quorvand.Game.Screens;
 public static class AutoPlayScreens
 {
     /// <summary>For a host built on input (the window's, say): both players press through it.</summary>
-    public static IInputSource WrapInput(IInputSource? inner, float skill) =>
-        new AutoPlayScreensInput(new ScreenAutoPlayer(), new AutoPlayInput(new AutoPlayer(skill), inner));
+    public static IInputSource WrapInput(IInputSource? inner, float skill, ScreenAutoPlayer.Mode mode = ScreenAutoPlayer.Mode.Runs) =>
+        new AutoPlayScreensInput(new ScreenAutoPlayer(mode), new AutoPlayInput(new AutoPlayer(skill), inner));
 
     /// <summary>For a host whose input is scripted (headless): the runner's hook, then the screens'.</summary>
-    public static void AddHooks(Host host, ScriptedInput input, float skill)
+    public static void AddHooks(Host host, ScriptedInput input, float skill, ScreenAutoPlayer.Mode mode = ScreenAutoPlayer.Mode.Runs)
     {
         host.AddHook(new AutoPlayHook(new AutoPlayer(skill), input));
-        host.AddHook(new AutoPlayScreensHook(new ScreenAutoPlayer(), input));
+        host.AddHook(new AutoPlayScreensHook(new ScreenAutoPlayer(mode), input));
     }
+
+    /// <summary>Only the way into a match is pressed (--match without --autoplay): the player plays it.</summary>
+    public static IInputSource WrapMatchEntry(IInputSource? inner) => new AutoPlayScreensInput(new ScreenAutoPlayer(ScreenAutoPlayer.Mode.MatchEntry), inner);
+
+    public static void AddMatchEntryHook(Host host, ScriptedInput input) =>
+        host.AddHook(new AutoPlayScreensHook(new ScreenAutoPlayer(ScreenAutoPlayer.Mode.MatchEntry), input));
 }

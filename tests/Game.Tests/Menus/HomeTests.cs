@@ -136,7 +136,7 @@ public class HomeTests
     [Theory]
     [InlineData("SettingsButton", "UISettingsPage")]
     [InlineData("VideoAdsButton", "UIVideoReelPage")]
-    [InlineData("MultiplayerButton", "UIHomePage")]
+    [InlineData("MultiplayerButton", "UIJoinMultiplayerPage")]
     [InlineData("ChallengesButton", "UIChallengesPage")]
     public void The_home_buttons_open_what_the_game_has_and_leave_the_page_otherwise(string button, string topPage)
     {
