@@ -97,6 +97,30 @@ public class PagesTests
     }
 
     [Fact]
+    public void In_a_match_the_pause_key_says_it_cannot_pause_and_leaving_there_leaves_the_match()
+    {
+        using var host = MatchKit.StartMatchScene();
+        MatchKit.StartOffline(host, bot: true);
+        var hud = MatchKit.Page<UIHudPage>();
+        host.StepUntil(() => MatchKit.IsShown(hud) && MatchKit.IsShown(MatchKit.Page<UIHudMultiPage>()), 120, "the match HUD");
+        var noPause = MatchKit.Page<UIMatchNoPausePage>();
+
+        // Escape asks whether to leave (the exit box), it does not also open the no-pause page.
+        host.Input.KeyTap(KeyCode.Escape);
+        host.StepUntil(() => MatchKit.IsShown(UIMessageBox.instance!), 120, "the exit box by escape");
+        Assert.False(noPause.IsEnabled());
+        host.Input.KeyTap(KeyCode.Escape);
+        host.StepUntil(() => !UIMessageBox.instance!.IsEnabled(), 120, "the box closed by escape");
+
+        host.Input.KeyTap(KeyCode.P);
+        host.StepUntil(() => MatchKit.IsShown(noPause), 120, "the no-pause page");
+        Assert.False(QZLevel.IsPaused);
+        MatchKit.Press(host, noPause, "LeaveMatchButton");
+        Assert.True(NetWorkClassCaller.I!.m_gameManager!.IsExiting, "leaving runs the match's own exit");
+        host.StepUntil(() => MatchKit.ActiveScene == HomeScene.NAME, 60 * 10, "home");
+    }
+
+    [Fact]
     public void The_exit_sequence_runs_once_whoever_asks_for_it()
     {
         using var host = MatchKit.StartMatchScene();

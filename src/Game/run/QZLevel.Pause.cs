@@ -35,7 +35,8 @@ public sealed partial class QZLevel
         if (MULTIPLAYER)
         {
             // A lost focus says nothing to the opponent; only the player asking is told, over the match's own page.
-            if (!Input.focusLost && !RunLinks.IsCurrentPageModal()) RunLinks.GotoNoPausePage();
+            // Back (Escape, B) belongs to the match's pages: it asks whether to leave the match.
+            if (!Input.focusLost && !InputMap.Down(InputAction.Back) && !RunLinks.IsCurrentPageModal()) RunLinks.GotoNoPausePage();
             return;
         }
         if (IsRunPageShowing()) Pause();

@@ -1,4 +1,5 @@
 using Quorvand.Engine.UI;
+using Quorvand.Game.Net;
 using Quorvand.Game.Run;
 using Quorvand.Game.Ui;
 
@@ -30,7 +31,9 @@ public class UIMatchNoPausePage : UIPage
             case "LeaveMatchButton":
                 m_leaving = true;
                 Enable(false);
-                QZLevel.GetLevel()?.LeaveToHome();
+                // Leaving a match tells the opponent and gives up the seat on the way home.
+                if (NetWorkClassCaller.I?.m_gameManager is { } game) game.ExitGame();
+                else QZLevel.GetLevel()?.LeaveToHome();
                 break;
         }
     }
