@@ -75,6 +75,7 @@ public class PagesTests
         Assert.Equal("Exit game", box.m_titleText!.text);
         Assert.Equal(MatchBoxes.EXIT_GAME_TEXT, box.m_messageText!.text);
         Assert.Equal((MB.NO, MB.YES, MB.INVALID), (box.m_primary, box.m_secondary, box.m_terriary));
+        Assert.Equal(("Keep racing", "Leave"), (MatchKit.ButtonLabel(box, "PrimaryButton"), MatchKit.ButtonLabel(box, "SecondaryButton")));
         MatchKit.Press(host, box, "PrimaryButton");
         host.StepUntil(() => !box.IsEnabled(), 120, "the box closed");
         host.Step(30);

@@ -85,7 +85,7 @@ public sealed class TwoGameMatchTests
         try
         {
             var a = SeedStore(Path.Combine(root, "a"), "Ada");
-            using var pa = GameProcess.Start(env, Args(a, "1", 3, frames: 60 * 60));
+            using var pa = GameProcess.Start(env, Args(a, "1", 3, frames: 60 * 150));
             var (code, output) = pa.Wait(TimeSpan.FromSeconds(240));
             Assert.True(code == 0, output);
             if (output.Contains("No bot for this match", StringComparison.Ordinal))

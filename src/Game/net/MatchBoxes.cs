@@ -10,17 +10,17 @@ public static class MatchBoxes
     public const string EXIT_GAME_TEXT = "Leave the match? The entry fee is not given back.";
 
     public static void ShowNotFound() =>
-        Show("Not found", "Players not found!", MB.NO, MB.YES, MB.INVALID, UIHudPage.CREATE_ROOM);
+        Show("Not found", "Players not found!", MB.NO, MB.YES, MB.INVALID, UIHudPage.CREATE_ROOM, "Exit", "Create room");
 
     public static void ShowOpponentLeft() =>
-        Show("Opponent left room", "Opponent left room", MB.OK, MB.INVALID, MB.INVALID, UIHudPage.OPP_LEFT_ROOM);
+        Show("Opponent left room", "Opponent left room", MB.OK, MB.INVALID, MB.INVALID, UIHudPage.OPP_LEFT_ROOM, "Go home");
 
     /// <summary>The box stays while the game reconnects on its own; its one button ends the match.</summary>
     public static void ShowNetworkError() =>
-        Show("Network Error", NETWORK_ERROR_TEXT, MB.QUIT, MB.INVALID, MB.INVALID, UIHudPage.NETWORK_ERROR);
+        Show("Network Error", NETWORK_ERROR_TEXT, MB.QUIT, MB.INVALID, MB.INVALID, UIHudPage.NETWORK_ERROR, "Quit");
 
     public static void ShowExitGame() =>
-        Show("Exit game", EXIT_GAME_TEXT, MB.NO, MB.YES, MB.INVALID, UIHudPage.EXIT_GAME);
+        Show("Exit game", EXIT_GAME_TEXT, MB.NO, MB.YES, MB.INVALID, UIHudPage.EXIT_GAME, "Keep racing", "Leave");
 
     /// <summary>A rejoin after a loss closes whatever box was asking.</summary>
     public static void HideBox()
@@ -29,6 +29,7 @@ public static class MatchBoxes
         if (box != null && box.IsEnabled()) box.Enable(false);
     }
 
-    private static void Show(string header, string text, MB primary, MB secondary, MB tertiary, string id) =>
-        UIMessageBox.instance?.ShowMessage(header, text, primary, secondary, tertiary, UIHudPage.I, id);
+    private static void Show(string header, string text, MB primary, MB secondary, MB tertiary, string id,
+        string primaryLabel, string? secondaryLabel = null) =>
+        UIMessageBox.instance?.ShowMessage(header, text, primary, secondary, tertiary, UIHudPage.I, id, primaryLabel, secondaryLabel);
 }
