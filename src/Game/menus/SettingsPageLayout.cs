@@ -53,7 +53,7 @@ public static class SettingsPageLayout
             rate.transform.Find("Text")!.gameObject.AddComponent<RichTextLocalize>();
         });
 
-    /// <summary>A switch row; returns its "Off" marker, which covers the "On" pill while the setting is off.</summary>
+    /// <summary>A switch row; returns its "Off" marker, which takes the "On" pill's place while the setting is off.</summary>
     private static GameObject Switch(Transform panel, string name, string key, Sprite icon, Color color, float y)
     {
         var button = UIKit.CreateButton(panel, name, key, color, new Vector2(ROW_WIDTH, ROW_HEIGHT), new Vector2(0f, y), icon, 60f);
@@ -64,7 +64,7 @@ public static class SettingsPageLayout
         // Room on the right for the state pill.
         label.rectTransform.Stretch(190f, 18f, 250f, 8f);
         var pillPos = new Vector2(ROW_WIDTH * 0.5f - 130f, 4f);
-        Pill(button.transform, "On", "MENU_ON", UIKit.Hex(0x1E874B), pillPos);
+        Pill(button.transform, SwitchPills.ON_PILL, "MENU_ON", UIKit.Hex(0x1E874B), pillPos);
         var off = Pill(button.transform, "Off", "MENU_OFF", UIKit.Hex(0x6B7285), pillPos);
         off.SetActive(false);
         return off;

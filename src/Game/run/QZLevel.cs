@@ -78,6 +78,8 @@ public sealed partial class QZLevel : Level
     public float m_timeSinceTUTShowing;
     public int m_currentRoad = 1;
     public bool m_isPracticeRoad;
+    /// <summary>The practice road was finished; its flat reward is still to be paid by the road-complete page.</summary>
+    public bool m_practiceRewardDue;
     public bool m_finished;
     public float m_timeSinceFinished;
     public bool m_revived;
@@ -236,6 +238,8 @@ public sealed partial class QZLevel : Level
         var leftTutorial = m_isPracticeRoad && builder != null && builder.m_gameMode == GameMode.Normal && builder.m_id == 0;
         if (!leftTutorial) m_currentRoad++;
         UserData.SavePlayerLevel(m_currentRoad);
+        // The road has lost its name, but the page that closes it still pays what it was worth.
+        m_practiceRewardDue |= m_isPracticeRoad;
         m_isPracticeRoad = false;
         QZResources.I?.RandomNormalLevel();
         m_objHandler?.SpawnNewLevel();
