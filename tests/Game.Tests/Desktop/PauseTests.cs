@@ -13,7 +13,7 @@ namespace Quorvand.Game.Tests.Desktop;
 [Collection("Game")]
 public class PauseTests
 {
-    public static TheoryData<string> Ways => new() { "P", "Escape", "Start", "focus" };
+    public static TheoryData<string> Ways => new() { "P", "Escape", "Start", "B", "focus" };
 
     [Theory]
     [MemberData(nameof(Ways))]
@@ -87,6 +87,34 @@ public class PauseTests
         Assert.False(QZLevel.IsPaused);
     }
 
+    [Theory]
+    [InlineData("Escape", true)]
+    [InlineData("B", true)]
+    [InlineData("P", false)]
+    [InlineData("Start", false)]
+    public void On_tap_to_play_back_goes_home_and_the_pause_key_pauses(string way, bool home)
+    {
+        using var host = RunKit.Start(walls: 8, beforeLoad: GameScenes.RegisterAll);
+        host.Step(50);
+        Assert.True(RunKit.Level.IsTapToPlayShowing());
+        Ask(host, way);
+        host.Step(3);
+        if (home)
+        {
+            Assert.False(QZLevel.IsPaused);
+            FlowKit.UntilScene(host, "HomeScene", 120);
+            Assert.Equal(1f, Time.timeScale);
+            return;
+        }
+        FlowKit.UntilShown<UIPausePage>(host);
+        host.Input.KeyTap(KeyCode.Escape);
+        host.Step(3);
+        Assert.False(QZLevel.IsPaused);
+        // Resumed, the run still waits for its first press.
+        FlowKit.UntilShown<UIHudSinglePage>(host);
+        Assert.True(RunKit.Level.IsTapToPlayShowing());
+    }
+
     [Fact]
     public void Home_from_the_pause_page_leaves_the_run_with_the_clock_running()
     {
@@ -157,6 +185,7 @@ public class PauseTests
             case "P": host.Input.KeyTap(KeyCode.P); break;
             case "Escape": host.Input.KeyTap(KeyCode.Escape); break;
             case "Start": host.Input.PadTap(PadButton.Start); break;
+            case "B": host.Input.PadTap(PadButton.B); break;
             default: host.Input.LoseFocus(); break;
         }
     }
