@@ -85,10 +85,11 @@ public sealed partial class QZLevel
         else RunLinks.GotoHud();
     }
 
-    /// <summary>The same level again from its start.</summary>
+    /// <summary>The same level again from its start, straight into play.</summary>
     public void Restart()
     {
         Unpause();
+        PlayAgain = true;
         FadeOutScreen.Instance?.LoadSceneAsync(RUN_SCENE, RESTART_FADE_SPEED);
     }
 

@@ -85,6 +85,9 @@ public class PauseTests
         host.StepUntil(() => QZLevel.GetLevel() is { } l && !ReferenceEquals(l, before) && !FlowKit.Covered(), 60 * 10, "the run restarted");
         Assert.Equal(0, RunKit.Runner.GetScore());
         Assert.False(QZLevel.IsPaused);
+        // Restart means play: the run goes on without "Tap to play".
+        Assert.False(QZLevel.m_showingTUT);
+        Assert.False(RunKit.Level.IsTapToPlayShowing());
     }
 
     [Theory]
