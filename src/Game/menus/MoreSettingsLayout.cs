@@ -104,7 +104,7 @@ public static class MoreSettingsLayout
         label.alignment = TextAlignment.Left;
         label.rectTransform.Stretch(40f, 16f, 210f, 8f);
         var pillPos = new Vector2(ROW_WIDTH * 0.5f - 105f, 3f);
-        Pill(button.transform, "On", "MENU_ON", UIKit.Hex(0x1E874B), pillPos);
+        Pill(button.transform, SwitchPills.ON_PILL, "MENU_ON", UIKit.Hex(0x1E874B), pillPos);
         return Pill(button.transform, "Off", "MENU_OFF", UIKit.Hex(0x6B7285), pillPos);
     }
 

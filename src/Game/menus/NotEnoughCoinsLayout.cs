@@ -39,11 +39,12 @@ public static class NotEnoughCoinsLayout
             needed.fontSizeMax = 76f;
 
             // Free coins: the hint and the amount on one button that plays the reel.
-            // A blank label keeps the icon at the button's left, clear of the hint.
+            // A blank label keeps the icon at the button's left, clear of the hint; the hint ends well
+            // before the amount, which grows towards it with large text.
             var video = UIKit.CreateButton(panel.transform, "VideoAdsButton", " ", UIKit.Purple, new Vector2(WIDTH - 120f, 130f), new Vector2(0f, -115f),
                 UiSprites.Video);
             var hint = MenuLayoutKit.Localized(video.transform, "FreeCoinsHint", "MENU_GET_FREE_COINS", 44f, Color.white,
-                new Vector2(WIDTH - 500f, 80f), new Vector2(-40f, 6f), TextAlignment.Left);
+                new Vector2(WIDTH - 520f, 80f), new Vector2(-50f, 6f), TextAlignment.Left);
             hint.enableAutoSizing = true;
             hint.fontSizeMin = 26f;
             hint.fontSizeMax = 44f;

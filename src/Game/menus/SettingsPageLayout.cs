@@ -15,11 +15,13 @@ namespace Quorvand.Game.Menus;
 public static class SettingsPageLayout
 {
     public const float WIDTH = 920f;
-    public const float HEIGHT = 1080f;
+    public const float HEIGHT = 1240f;
     public const float ROW_WIDTH = 780f;
     public const float ROW_HEIGHT = 150f;
     /// <summary>Centre heights of the three switches in the card.</summary>
-    public static readonly float[] RowY = { 205f, 30f, -145f };
+    public static readonly float[] RowY = { 285f, 110f, -65f };
+    /// <summary>Centre height of the labelled way to the volume levels, accessibility and keys.</summary>
+    public const float MORE_Y = -245f;
 
     public static UISettingsPage Build(UIHandler handler) =>
         UIKit.CreatePage<UISettingsPage>(handler, "SettingsPage", modal: true, backdrop: true, (page, holder) =>
@@ -40,20 +42,21 @@ public static class SettingsPageLayout
             title.outlineWidth = 0.2f;
             title.outlineColor = new Color(0f, 0f, 0f, 0.3f);
             UIKit.CreateIconButton(bar, "ExitButton", UiSprites.Close, UIKit.Red, 110f, new Vector2(WIDTH * 0.5f - 110f, 0f));
-            // Volume levels, accessibility and keys live one page further.
-            UIKit.CreateIconButton(bar, "MoreButton", UiSprites.Gear, UIKit.Blue, 110f, new Vector2(-WIDTH * 0.5f + 110f, 0f));
 
             page.m_soundOff = Switch(panel.transform, "SoundButton", "MENU_SOUND", UiSprites.Sound, UIKit.Blue, RowY[0]);
             page.m_musicOff = Switch(panel.transform, "MusicButton", "MENU_MUSIC", UiSprites.Music, UIKit.Orange, RowY[1]);
             page.m_vibrateOff = Switch(panel.transform, "VibrateButton", "MENU_VIBRATE", VibrateIcon(), UIKit.Green, RowY[2]);
 
+            // Volume levels, accessibility and keys live one page further, behind a button that says so.
+            var more = UIKit.CreateButton(panel.transform, "MoreButton", "MENU_MORE_SETTINGS", UIKit.Purple, new Vector2(ROW_WIDTH, 130f), new Vector2(0f, MORE_Y), UiSprites.Gear, 56f);
+            more.transform.Find("Text")!.gameObject.AddComponent<RichTextLocalize>();
             var info = UIKit.CreateButton(panel.transform, "InfoButton", "MENU_CREDITS", UIKit.Grey, new Vector2(370f, 140f), new Vector2(-200f, -HEIGHT * 0.5f + 150f), null, 54f);
             info.transform.Find("Text")!.gameObject.AddComponent<RichTextLocalize>();
             var rate = UIKit.CreateButton(panel.transform, "RateUsButton", "MENU_RATE_US", UIKit.Orange, new Vector2(370f, 140f), new Vector2(200f, -HEIGHT * 0.5f + 150f), UiSprites.Star, 54f);
             rate.transform.Find("Text")!.gameObject.AddComponent<RichTextLocalize>();
         });
 
-    /// <summary>A switch row; returns its "Off" marker, which covers the "On" pill while the setting is off.</summary>
+    /// <summary>A switch row; returns its "Off" marker, which takes the "On" pill's place while the setting is off.</summary>
     private static GameObject Switch(Transform panel, string name, string key, Sprite icon, Color color, float y)
     {
         var button = UIKit.CreateButton(panel, name, key, color, new Vector2(ROW_WIDTH, ROW_HEIGHT), new Vector2(0f, y), icon, 60f);
@@ -64,7 +67,7 @@ public static class SettingsPageLayout
         // Room on the right for the state pill.
         label.rectTransform.Stretch(190f, 18f, 250f, 8f);
         var pillPos = new Vector2(ROW_WIDTH * 0.5f - 130f, 4f);
-        Pill(button.transform, "On", "MENU_ON", UIKit.Hex(0x1E874B), pillPos);
+        Pill(button.transform, SwitchPills.ON_PILL, "MENU_ON", UIKit.Hex(0x1E874B), pillPos);
         var off = Pill(button.transform, "Off", "MENU_OFF", UIKit.Hex(0x6B7285), pillPos);
         off.SetActive(false);
         return off;

@@ -16,6 +16,7 @@ namespace Quorvand.Game.Menus;
 public sealed class ShopCharacterNode : GameBehaviour
 {
     public const string LOCKED = "Locked";
+    public const string GIFT = "Gift";
     public const string CHARACTER = "Character";
     public const float PRESSED_SCALE = 1.1f;
     public const float DRAG_RELEASE_PIXELS = 10f;
@@ -27,6 +28,8 @@ public sealed class ShopCharacterNode : GameBehaviour
 
     public int m_id;
     public GameObject? m_mazeLocked;
+    /// <summary>Stands where the padlock would for a character that comes as a gift with days of play.</summary>
+    public GameObject? m_mazeGift;
     public GameObject? m_mazeUnlocked;
     public CharacterData? m_data;
     public Vector3 m_mousePos;
@@ -39,6 +42,7 @@ public sealed class ShopCharacterNode : GameBehaviour
     protected override void Awake()
     {
         m_mazeLocked ??= transform.Find(LOCKED)?.gameObject;
+        m_mazeGift ??= transform.Find(GIFT)?.gameObject;
         m_mazeUnlocked ??= transform.Find(CHARACTER)?.gameObject;
         if (m_data == null) m_data = GetComponentInChildren<CharacterData>(true);
     }
@@ -49,11 +53,19 @@ public sealed class ShopCharacterNode : GameBehaviour
         if (m_mazeUnlocked != null) m_mazeUnlocked.SetActive(true);
     }
 
-    /// <summary>The padlock stands in front of a character the player does not own yet.</summary>
+    /// <summary>
+    /// The padlock stands in front of a character the player does not own yet; a character that
+    /// comes by itself on new days of play shows a gift instead, since nothing there is locked away.
+    /// </summary>
     public void RefreshLock()
     {
-        if (m_mazeLocked != null) m_mazeLocked.SetActive(!UserData.IsCharacterOwned(m_id));
+        var owned = UserData.IsCharacterOwned(m_id);
+        var gift = !owned && m_mazeGift != null && IsDailyGift();
+        if (m_mazeLocked != null) m_mazeLocked.SetActive(!owned && !gift);
+        if (m_mazeGift != null) m_mazeGift.SetActive(gift);
     }
+
+    private bool IsDailyGift() => m_data != null && m_data.m_unlockContidion.m_condition == UnlockCondition.Contidion.DailyRewarded;
 
     protected override void Update()
     {

@@ -130,10 +130,10 @@ public class UIMoreSettingsPage : UIPage
         m_effectsSlider?.SetValueWithoutNotify(UserData.EffectsLevel());
         m_refreshing = false;
         ShowLevels();
-        if (m_motionOff != null) m_motionOff.SetActive(!UserData.IsReducedMotion());
-        if (m_contrastOff != null) m_contrastOff.SetActive(!UserData.IsHighContrast());
-        if (m_colorOff != null) m_colorOff.SetActive(!UserData.IsColorSafe());
-        if (m_textOff != null) m_textOff.SetActive(!UserData.IsTextLarge());
+        SwitchPills.Show(m_motionOff, !UserData.IsReducedMotion());
+        SwitchPills.Show(m_contrastOff, !UserData.IsHighContrast());
+        SwitchPills.Show(m_colorOff, !UserData.IsColorSafe());
+        SwitchPills.Show(m_textOff, !UserData.IsTextLarge());
         RefreshKeys();
     }
 

@@ -30,9 +30,9 @@ public class UISettingsPage : UIPage
     /// <summary>Each "off" marker shows exactly while its switch is off.</summary>
     public void UpdateMarkers()
     {
-        if (m_soundOff != null) m_soundOff.SetActive(!AudioManager.On);
-        if (m_musicOff != null) m_musicOff.SetActive(!MusicManager.ON);
-        if (m_vibrateOff != null) m_vibrateOff.SetActive(!UserData.IsVibrateOn());
+        SwitchPills.Show(m_soundOff, !AudioManager.On);
+        SwitchPills.Show(m_musicOff, !MusicManager.ON);
+        SwitchPills.Show(m_vibrateOff, !UserData.IsVibrateOn());
     }
 
     // The page plays no base click sound: the switches have sounds of their own.

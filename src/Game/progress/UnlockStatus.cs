@@ -2,6 +2,7 @@ using Quorvand.Engine.Core;
 using Quorvand.Engine.Math;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Content;
+using Quorvand.Game.Text;
 
 namespace Quorvand.Game.Progress;
 
@@ -13,6 +14,10 @@ public sealed class UnlockStatus : GameBehaviour
 {
     public const string UNLOCK_WITH = "UNLOCK WITH";
     public const string UNLOCKED = "UNLOCKED";
+    /// <summary>The header of a character that comes by itself on new days of play: a gift, not a lock.</summary>
+    public const string DAILY_GIFT = "DAILY GIFT";
+    public const string SELF_UNLOCK_KEY = "MENU_UNLOCKS_BY_ITSELF";
+    public const string GIFT_WITH_DAYS_KEY = "MENU_GIFT_WITH_DAYS";
     public const string WATCH_AD = "Watch Ad";
 
     public TextGraphic? m_conditionText;
@@ -46,9 +51,10 @@ public sealed class UnlockStatus : GameBehaviour
     {
         m_condition = condition;
         var kind = condition.m_condition;
+        var gift = kind == UnlockCondition.Contidion.DailyRewarded;
         if (!UserData.IsCharacterOwned(condition.m_id) || mustShow)
         {
-            SetText(m_unlockWithText, UNLOCK_WITH);
+            SetText(m_unlockWithText, gift ? DAILY_GIFT : UNLOCK_WITH);
             ShowBar(true);
             if (m_conditionText != null) m_conditionText.gameObject.SetActive(true);
             SetButtonColor(m_actionColor);
@@ -75,12 +81,14 @@ public sealed class UnlockStatus : GameBehaviour
                 }
             }
             // Nothing to press: say the character comes by itself, so the card does not read as locked for good.
-            SetSelfUnlock(kind is not (UnlockCondition.Contidion.Coins or UnlockCondition.Contidion.Video or UnlockCondition.Contidion.Free));
+            SetSelfUnlock(kind is not (UnlockCondition.Contidion.Coins or UnlockCondition.Contidion.Video or UnlockCondition.Contidion.Free),
+                gift ? GIFT_WITH_DAYS_KEY : SELF_UNLOCK_KEY, text);
             return;
         }
         ShowBar(false);
-        SetSelfUnlock(false);
-        SetText(m_conditionText, condition.GetDesc(text));
+        SetSelfUnlock(false, SELF_UNLOCK_KEY, text);
+        // "Come back tomorrow!" is no way to tell of a gift already given.
+        SetText(m_conditionText, gift ? GiftHistory(condition, text) : condition.GetDesc(text));
         // An owned character's rule ("Buy for 500 coins") is history: the card says it is unlocked.
         if (m_conditionText != null) m_conditionText.gameObject.SetActive(m_ruleWhenOwned);
         SetText(m_unlockWithText, UNLOCKED);
@@ -93,10 +101,22 @@ public sealed class UnlockStatus : GameBehaviour
         }
     }
 
-    private void SetSelfUnlock(bool show)
+    private void SetSelfUnlock(bool show, string key, Func<string, string> text)
     {
-        if (m_selfUnlockText != null) m_selfUnlockText.gameObject.SetActive(show);
+        if (m_selfUnlockText == null) return;
+        m_selfUnlockText.gameObject.SetActive(show);
+        if (!show) return;
+        // The line keeps its key, so showing the page again localizes the right one.
+        if (m_selfUnlockText.GetComponent<RichTextLocalize>() is { } localize)
+        {
+            localize.m_sOrgText = key;
+            localize.UpdateText();
+        }
+        else m_selfUnlockText.text = text(key);
     }
+
+    private static string GiftHistory(UnlockCondition condition, Func<string, string> text) =>
+        condition.m_value == 1 ? text("GIFT_FOR_COMING_BACK") : ContentTexts.Format(text("GIFT_FOR_DAYS"), condition.m_value);
 
     private void SetButtonColor(Color color)
     {

@@ -374,7 +374,7 @@ public sealed partial class Player : QZTeam
     {
         var level = QZLevel.GetLevel();
         if (level == null) return GameCfg.COIN_REWARD_PER_LEVEL;
-        if (level.m_isPracticeRoad) return GameCfg.COIN_REWARD_PRACTICE_LEVEL;
+        if (level.m_isPracticeRoad || level.m_practiceRewardDue) return GameCfg.COIN_REWARD_PRACTICE_LEVEL;
         return level.m_stats.m_collectedCoins + GameCfg.COIN_REWARD_PER_LEVEL;
     }
 

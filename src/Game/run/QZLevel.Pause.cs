@@ -7,8 +7,9 @@ using Quorvand.Game.Ui;
 namespace Quorvand.Game.Run;
 
 /// <summary>
-/// The pause of a run: the pause action (P, Escape, Start) or the window losing the focus stops the
-/// game clock, ducks the sound and opens the pause page, while the run's own page is the one showing.
+/// The pause of a run: the pause action (P, Escape, Start), back (the pad's B) or the window losing the
+/// focus stops the game clock, ducks the sound and opens the pause page, while the run's own page is the
+/// one showing.
 /// A match cannot stop for one player: there the page that says so opens instead.
 /// </summary>
 public sealed partial class QZLevel
@@ -27,11 +28,15 @@ public sealed partial class QZLevel
         s_pauseChangedFrame = -1;
     }
 
-    /// <summary>Once a frame: the pause action or a lost focus pause the run when it may be paused.</summary>
+    /// <summary>
+    /// Once a frame: the pause action, back (Escape, the pad's B) or a lost focus pause the run when
+    /// it may be paused. On "Tap to play" nothing has started yet, so back leaves for home instead.
+    /// </summary>
     private void UpdatePause()
     {
         if (IsPaused || s_pauseChangedFrame == Time.frameCount) return;
-        if (!Input.focusLost && !InputMap.Down(InputAction.Pause)) return;
+        var back = InputMap.Down(InputAction.Back);
+        if (!Input.focusLost && !back && !InputMap.Down(InputAction.Pause)) return;
         if (MULTIPLAYER)
         {
             // A lost focus says nothing to the opponent; only the player asking is told, over the match's own page.
@@ -39,8 +44,19 @@ public sealed partial class QZLevel
             if (!Input.focusLost && !InputMap.Down(InputAction.Back) && !RunLinks.IsCurrentPageModal()) RunLinks.GotoNoPausePage();
             return;
         }
-        if (IsRunPageShowing()) Pause();
+        if (!IsRunPageShowing()) return;
+        if (back && IsTapToPlayShowing())
+        {
+            s_pauseChangedFrame = Time.frameCount;
+            UIHandler.I?.GetCurrMenu()?.Enable(false);
+            LeaveToHome();
+            return;
+        }
+        Pause();
     }
+
+    /// <summary>The "Tap to play" page of a run's start is waiting for the first press.</summary>
+    public bool IsTapToPlayShowing() => m_showingTUT && m_tutPage != null && m_tutPage.activeSelf;
 
     /// <summary>Whether the HUD is the page on top: the end pages and dialogs keep Escape for themselves.</summary>
     private static bool IsRunPageShowing()
@@ -70,10 +86,11 @@ public sealed partial class QZLevel
         else RunLinks.GotoHud();
     }
 
-    /// <summary>The same level again from its start.</summary>
+    /// <summary>The same level again from its start, straight into play.</summary>
     public void Restart()
     {
         Unpause();
+        PlayAgain = true;
         FadeOutScreen.Instance?.LoadSceneAsync(RUN_SCENE, RESTART_FADE_SPEED);
     }
 

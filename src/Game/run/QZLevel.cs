@@ -35,6 +35,8 @@ public sealed partial class QZLevel : Level
     public static bool m_showingFirstTUT;
     /// <summary>The run plays a level asked for by name (--level): never the practice road.</summary>
     public static bool LevelChosenByName;
+    /// <summary>The run was asked for again from the run before (Play again, Restart): it starts without "Tap to play".</summary>
+    public static bool PlayAgain;
 #pragma warning restore CA2211
 
     static QZLevel() => StaticState.RegisterReset(static () =>
@@ -46,6 +48,7 @@ public sealed partial class QZLevel : Level
         m_showingTUT = false;
         m_showingFirstTUT = false;
         LevelChosenByName = false;
+        PlayAgain = false;
         ResetPause();
     });
 
@@ -78,6 +81,8 @@ public sealed partial class QZLevel : Level
     public float m_timeSinceTUTShowing;
     public int m_currentRoad = 1;
     public bool m_isPracticeRoad;
+    /// <summary>The practice road was finished; its flat reward is still to be paid by the road-complete page.</summary>
+    public bool m_practiceRewardDue;
     public bool m_finished;
     public float m_timeSinceFinished;
     public bool m_revived;
@@ -87,6 +92,8 @@ public sealed partial class QZLevel : Level
     public int m_tutDismissFrame = -1;
     /// <summary>The frame the run began at (a replay of it is watched from there).</summary>
     public int m_startFrame;
+    // A retry: the player has just pressed to play, so the first "Tap to play" lets them through at once.
+    private bool m_skipTapToPlay;
 
     public static QZLevel? GetLevel() => I as QZLevel;
 
@@ -129,6 +136,8 @@ public sealed partial class QZLevel : Level
         HideTUT();
         // Only the run it was asked for; the game chooses the levels after it.
         LevelChosenByName = false;
+        m_skipTapToPlay = PlayAgain && !MULTIPLAYER;
+        PlayAgain = false;
     }
 
     protected override void Start()
@@ -159,8 +168,9 @@ public sealed partial class QZLevel : Level
         if (m_showingTUT)
         {
             m_timeSinceTUTShowing += Time.deltaTime;
-            if ((m_timeSinceTUTShowing > TUT_GATE_SECONDS && IsStartPressed()) || m_isPracticeRoad)
+            if ((m_timeSinceTUTShowing > TUT_GATE_SECONDS && IsStartPressed()) || m_isPracticeRoad || m_skipTapToPlay)
             {
+                m_skipTapToPlay = false;
                 m_tutDismissFrame = Time.frameCount;
                 LocalPlayer?.m_touchControl.ResetMe();
                 if (m_tutPage != null) m_tutPage.SetActive(false);
@@ -236,6 +246,8 @@ public sealed partial class QZLevel : Level
         var leftTutorial = m_isPracticeRoad && builder != null && builder.m_gameMode == GameMode.Normal && builder.m_id == 0;
         if (!leftTutorial) m_currentRoad++;
         UserData.SavePlayerLevel(m_currentRoad);
+        // The road has lost its name, but the page that closes it still pays what it was worth.
+        m_practiceRewardDue |= m_isPracticeRoad;
         m_isPracticeRoad = false;
         QZResources.I?.RandomNormalLevel();
         m_objHandler?.SpawnNewLevel();

@@ -120,12 +120,16 @@ public static class ShopScene
 
         var locked = Padlock(go.transform);
         locked.name = ShopCharacterNode.LOCKED;
+        var gift = Gift(go.transform);
+        gift.name = ShopCharacterNode.GIFT;
+        gift.SetActive(false);
 
         var node = go.AddComponent<ShopCharacterNode>();
         node.m_id = template.m_id;
         node.m_data = copy.GetComponent<CharacterData>();
         node.m_mazeUnlocked = body;
         node.m_mazeLocked = locked;
+        node.m_mazeGift = gift;
     }
 
     /// <summary>A small golden padlock in front of a node.</summary>
@@ -138,6 +142,27 @@ public static class ShopScene
         ShopSceneKit.Prop(go.transform, "Body", PrimitiveMeshes.RoundedBox(new Vector3(0.5f, 0.4f, 0.2f), 0.06f), gold, Vector3.Zero);
         var shackle = ShopSceneKit.Prop(go.transform, "Shackle", PrimitiveMeshes.Torus(0.16f, 0.045f, 20, 8), MeshKit.Darker(gold, 0.8f), new Vector3(0f, 0.22f, 0f));
         shackle.transform.localRotation = Euler.ToQuaternion(90f, 0f, 0f);
+        return go;
+    }
+
+    /// <summary>A small wrapped gift with a golden ribbon and bow, where the padlock would stand.</summary>
+    private static GameObject Gift(Transform parent)
+    {
+        var go = new GameObject("GiftBox");
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = new Vector3(0f, 0.95f, -0.7f);
+        var wrap = UIKit.Hex(0xE8456B);
+        var ribbon = UIKit.Hex(0xF2C94C);
+        ShopSceneKit.Prop(go.transform, "Box", PrimitiveMeshes.RoundedBox(new Vector3(0.46f, 0.38f, 0.3f), 0.04f), wrap, Vector3.Zero);
+        ShopSceneKit.Prop(go.transform, "Lid", PrimitiveMeshes.RoundedBox(new Vector3(0.52f, 0.1f, 0.34f), 0.03f), MeshKit.Darker(wrap, 0.9f), new Vector3(0f, 0.22f, 0f));
+        ShopSceneKit.Prop(go.transform, "RibbonUp", PrimitiveMeshes.Box(new Vector3(0.08f, 0.49f, 0.36f)), ribbon, new Vector3(0f, 0.03f, 0f));
+        ShopSceneKit.Prop(go.transform, "RibbonAcross", PrimitiveMeshes.Box(new Vector3(0.54f, 0.49f, 0.08f)), ribbon, new Vector3(0f, 0.03f, -0.005f));
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var loop = ShopSceneKit.Prop(go.transform, side < 0 ? "BowLeft" : "BowRight", PrimitiveMeshes.Torus(0.08f, 0.03f, 16, 8), ribbon,
+                new Vector3(side * 0.08f, 0.33f, 0f));
+            loop.transform.localRotation = Euler.ToQuaternion(0f, 0f, side * 35f);
+        }
         return go;
     }
 

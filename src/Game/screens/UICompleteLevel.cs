@@ -51,6 +51,7 @@ public class UICompleteLevel : UIPage
         UserData.AddCoins(m_coins);
         SessionReport.AddEarned(m_coins);
         level.m_stats.m_collectedCoins = 0;
+        level.m_practiceRewardDue = false;
         X10Coin = 9 * m_coins;
     }
 

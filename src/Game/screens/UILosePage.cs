@@ -102,7 +102,7 @@ public class UILosePage : UIPage
         }
     }
 
-    /// <summary>Straight into the next Normal run, with the coins credited when the page opened.</summary>
+    /// <summary>Straight into the next Normal run, with the coins credited when the page opened; no "Tap to play" on the way.</summary>
     private void Retry()
     {
         m_leaving = true;
@@ -110,6 +110,7 @@ public class UILosePage : UIPage
         QZResources.I?.RandomNormalLevel();
         QZLevel.GameMode = GameMode.Normal;
         QZLevel.MULTIPLAYER = false;
+        QZLevel.PlayAgain = true;
         FadeOutScreen.Instance?.LoadSceneAsync(INGAME_SCENE, FADE_SPEED);
     }
 

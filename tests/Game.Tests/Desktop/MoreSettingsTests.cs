@@ -156,17 +156,33 @@ public class MoreSettingsTests
             ("ColorButton", UserData.COLOR_SAFE, () => page.m_colorOff),
             ("TextButton", UserData.TEXT_LARGE, () => page.m_textOff),
         };
+        // A row shows one state: its "On" pill exactly while its "Off" marker is hidden.
+        static bool OnShown(GameObject off) => off.transform.parent!.Find(SwitchPills.ON_PILL)!.gameObject.activeSelf;
         foreach (var (button, key, off) in rows)
         {
             Assert.True(off()!.activeSelf);
+            Assert.False(OnShown(off()!));
             FlowKit.Press(host, page, button);
             Assert.Equal(1, KeyValueStore.Current.GetInt(key));
             Assert.False(off()!.activeSelf);
+            Assert.True(OnShown(off()!));
         }
         Assert.Equal(DesktopSettings.LARGE_TEXT_SCALE, TextGraphic.textScale);
         FlowKit.Press(host, page, "TextButton");
         Assert.Equal(0, KeyValueStore.Current.GetInt(UserData.TEXT_LARGE));
         Assert.Equal(1f, TextGraphic.textScale);
+    }
+
+    [Fact]
+    public void The_settings_card_leads_to_more_settings_by_a_button_that_says_so()
+    {
+        using var host = DesktopKit.Home();
+        FlowKit.Press<UIHomePage>(host, "SettingsButton");
+        FlowKit.UntilShown<UISettingsPage>(host);
+        var more = FlowKit.Page<UISettingsPage>().GetComponentsInChildren<Button>(false).Single(b => b.name == "MoreButton");
+        Assert.Equal(theLocalizer.Get("MENU_MORE_SETTINGS"), more.transform.Find("Text")?.gameObject.GetComponent<TextGraphic>()?.text);
+        FlowKit.Press<UISettingsPage>(host, "MoreButton");
+        FlowKit.UntilShown<UIMoreSettingsPage>(host);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace Quorvand.Game.Tests.Desktop;
 [Collection("Game")]
 public class PauseTests
 {
-    public static TheoryData<string> Ways => new() { "P", "Escape", "Start", "focus" };
+    public static TheoryData<string> Ways => new() { "P", "Escape", "Start", "B", "focus" };
 
     [Theory]
     [MemberData(nameof(Ways))]
@@ -85,6 +85,37 @@ public class PauseTests
         host.StepUntil(() => QZLevel.GetLevel() is { } l && !ReferenceEquals(l, before) && !FlowKit.Covered(), 60 * 10, "the run restarted");
         Assert.Equal(0, RunKit.Runner.GetScore());
         Assert.False(QZLevel.IsPaused);
+        // Restart means play: the run goes on without "Tap to play".
+        Assert.False(QZLevel.m_showingTUT);
+        Assert.False(RunKit.Level.IsTapToPlayShowing());
+    }
+
+    [Theory]
+    [InlineData("Escape", true)]
+    [InlineData("B", true)]
+    [InlineData("P", false)]
+    [InlineData("Start", false)]
+    public void On_tap_to_play_back_goes_home_and_the_pause_key_pauses(string way, bool home)
+    {
+        using var host = RunKit.Start(walls: 8, beforeLoad: GameScenes.RegisterAll);
+        host.Step(50);
+        Assert.True(RunKit.Level.IsTapToPlayShowing());
+        Ask(host, way);
+        host.Step(3);
+        if (home)
+        {
+            Assert.False(QZLevel.IsPaused);
+            FlowKit.UntilScene(host, "HomeScene", 120);
+            Assert.Equal(1f, Time.timeScale);
+            return;
+        }
+        FlowKit.UntilShown<UIPausePage>(host);
+        host.Input.KeyTap(KeyCode.Escape);
+        host.Step(3);
+        Assert.False(QZLevel.IsPaused);
+        // Resumed, the run still waits for its first press.
+        FlowKit.UntilShown<UIHudSinglePage>(host);
+        Assert.True(RunKit.Level.IsTapToPlayShowing());
     }
 
     [Fact]
@@ -157,6 +188,7 @@ public class PauseTests
             case "P": host.Input.KeyTap(KeyCode.P); break;
             case "Escape": host.Input.KeyTap(KeyCode.Escape); break;
             case "Start": host.Input.PadTap(PadButton.Start); break;
+            case "B": host.Input.PadTap(PadButton.B); break;
             default: host.Input.LoseFocus(); break;
         }
     }

@@ -141,6 +141,14 @@ public class RunFlowTests
         Assert.Equal(GameMode.Normal, QZLevel.GameMode);
         Assert.False(QZLevel.MULTIPLAYER);
         Assert.Equal(earned, UserData.Coins());
+        // The press on "Play again" was the press to play: no "Tap to play" waits for another.
+        host.Step(2);
+        Assert.False(QZLevel.m_showingTUT);
+        Assert.False(FlowKit.Level.IsTapToPlayShowing());
+        var wall = FlowKit.Level.m_localRoad!.CurrWall()!;
+        var timer = wall.m_timer;
+        host.Step(30);
+        Assert.True(wall.m_timer > timer, "the walls come without another press");
         FlowKit.PassWall(host);
         Assert.Equal(1, FlowKit.Runner.GetScore());
     }

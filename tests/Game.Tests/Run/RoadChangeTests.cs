@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvand.Engine.Math;
 using Quorvand.Engine.Rendering;
 using Quorvand.Game.Content;
+using Quorvand.Game.Progress;
 using Quorvand.Game.Run;
 
 namespace Quorvand.Game.Tests.Run;
@@ -120,5 +121,26 @@ public class RoadChangeTests
         host.Step(3);
         var hud = Tests.Flow.FlowKit.Page<Game.Screens.UIHudSinglePage>().GetComponentInChildren<Game.Screens.UIRoad>(true)!;
         Assert.Equal(title, hud.m_currentRoadText!.text);
+    }
+
+    [Fact]
+    public void Finishing_the_practice_road_pays_its_flat_reward_and_the_road_after_it_pays_its_own_coins()
+    {
+        using var host = RunKit.Start(walls: 2, practice: true, beforeLoad: Game.Scenes.GameScenes.RegisterAll);
+        PassPracticeWall(host);
+        RunKit.PassPlain(host);
+        Tests.Flow.FlowKit.UntilShown<Game.Screens.UICompleteLevel>(host, 60 * 15);
+        var page = Tests.Flow.FlowKit.Page<Game.Screens.UICompleteLevel>();
+        Assert.Equal(GameCfg.COIN_REWARD_PRACTICE_LEVEL, page.m_coins);
+        Assert.Equal(GameCfg.COIN_REWARD_PRACTICE_LEVEL, UserData.Coins());
+
+        Tests.Flow.FlowKit.Press<Game.Screens.UICompleteLevel>(host, "NextButton");
+        RunKit.DismissTutorial(host);
+        RunKit.PassPlain(host);
+        RunKit.PassPlain(host);
+        Tests.Flow.FlowKit.UntilShown<Game.Screens.UICompleteLevel>(host, 60 * 15);
+        // These roads hold no coins: the road's reward alone.
+        Assert.Equal(GameCfg.COIN_REWARD_PER_LEVEL, page.m_coins);
+        Assert.Equal(GameCfg.COIN_REWARD_PRACTICE_LEVEL + GameCfg.COIN_REWARD_PER_LEVEL, UserData.Coins());
     }
 }

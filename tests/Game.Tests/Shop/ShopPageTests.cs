@@ -34,7 +34,9 @@ public class ShopPageTests
         using var host = new HeadlessHost();
         var c = OpenShop(host, 0, coins);
         Assert.False(c.m_nodes[0].m_mazeLocked!.activeSelf);
-        Assert.All(c.m_nodes.Skip(1), n => Assert.True(n.m_mazeLocked!.activeSelf, $"node {n.m_id} shows no padlock"));
+        // A character that comes with days of play shows a gift instead.
+        Assert.All(c.m_nodes.Skip(1), n => Assert.True(n.m_mazeLocked!.activeSelf != n.m_mazeGift!.activeSelf, $"node {n.m_id} shows neither a padlock nor a gift"));
+        Assert.True(c.m_nodes[1].m_mazeLocked!.activeSelf);
         Centre(host, c, 1);
         Assert.Equal(UnlockCondition.Contidion.Coins, c.m_shop!.m_unlockStatus!.GetCondition()!.m_condition);
         var condition = c.m_shop.m_unlockStatus.m_conditionText!;

@@ -36,16 +36,26 @@ public class TextFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_label_of_every_page_fits_its_box_and_the_screen(string scene, int width, int height)
+    public void Every_label_of_every_page_fits_its_box_and_the_screen(string scene, int width, int height) =>
+        CheckEveryPage(scene, width, height, largeText: false);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_label_of_every_page_fits_its_box_and_the_screen_with_large_text(string scene, int width, int height) =>
+        CheckEveryPage(scene, width, height, largeText: true);
+
+    private static void CheckEveryPage(string scene, int width, int height, bool largeText)
     {
         using var host = new HeadlessHost(seed: 11, width: width, height: height);
         foreach (var (key, value) in FlowKit.Returning) KeyValueStore.Current.SetInt(key, value);
+        if (largeText) KeyValueStore.Current.SetInt(UserData.TEXT_LARGE, 1);
         KeyValueStore.Current.SetInt(UserData.COINS, 9999999);
         KeyValueStore.Current.SetInt("BEST_SCORE", 999999);
         KeyValueStore.Current.SetString("PLAYER_NAME", LONG_NAME);
         GameScenes.RegisterAll();
         host.Load(scene);
         host.Step(90);
+        Assert.Equal(largeText ? DesktopSettings.LARGE_TEXT_SCALE : 1f, TextGraphic.textScale);
         var problems = new StringBuilder();
         var handler = FlowKit.Handler;
         foreach (var page in handler.m_menus.ToArray())
@@ -84,7 +94,7 @@ public class TextFitTests
             host.Step(30);
             Check(box, problems, title);
         }
-        Assert.True(problems.Length == 0, $"Labels that do not fit at {width}x{height} in {scene}:\n{problems}");
+        Assert.True(problems.Length == 0, $"Labels that do not fit at {width}x{height}{(largeText ? " with large text" : "")} in {scene}:\n{problems}");
     }
 
     private static IEnumerable<(string, string)> Messages()
