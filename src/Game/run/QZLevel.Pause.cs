@@ -41,7 +41,7 @@ public sealed partial class QZLevel
         {
             // A lost focus says nothing to the opponent; only the player asking is told, over the match's own page.
             // Back (Escape, B) belongs to the match's pages: it asks whether to leave the match.
-            if (!Input.focusLost && !InputMap.Down(InputAction.Back) && !RunLinks.IsCurrentPageModal()) RunLinks.GotoNoPausePage();
+            if (!Input.focusLost && !back && !RunLinks.IsCurrentPageModal()) RunLinks.GotoNoPausePage();
             return;
         }
         if (!IsRunPageShowing()) return;
