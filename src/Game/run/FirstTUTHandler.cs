@@ -1,7 +1,9 @@
 using Quorvand.Engine.Math;
 using Quorvand.Engine.Core;
 using Quorvand.Engine.Rendering;
+using Quorvand.Engine.Input;
 using Quorvand.Engine.UI;
+using Quorvand.Game.Ui;
 
 namespace Quorvand.Game.Run;
 
@@ -21,6 +23,11 @@ public sealed class FirstTUTHandler : GameBehaviour
     public bool m_tapTUTShown;
     public GameObject? m_movLeftArrow;
     public GameObject? m_movRightArrow;
+    /// <summary>The move hint's key prompt: it names only the key of the side that moves.</summary>
+    public InputPrompt? m_movPrompt;
+    private const string PRESS_TO_ONE_SIDE = "MENU_PRESS_TO_ONE_SIDE";
+    private static readonly InputAction[] LeftOnly = { InputAction.Left };
+    private static readonly InputAction[] RightOnly = { InputAction.Right };
     /// <summary>The postures of the wall in front, left to right in tapping order.</summary>
     public Image?[] m_poseImages = Array.Empty<Image?>();
     /// <summary>Rings the posture the next tap gives (hidden while that one is a random pick).</summary>
@@ -41,6 +48,7 @@ public sealed class FirstTUTHandler : GameBehaviour
     {
         if (m_movLeftArrow != null) m_movLeftArrow.SetActive(!swipeRight);
         if (m_movRightArrow != null) m_movRightArrow.SetActive(swipeRight);
+        if (m_movPrompt != null) m_movPrompt.SetActions(PRESS_TO_ONE_SIDE, swipeRight ? RightOnly : LeftOnly);
     }
 
     public void HideMovTUT()

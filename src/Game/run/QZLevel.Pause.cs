@@ -72,6 +72,7 @@ public sealed partial class QZLevel
         s_pauseChangedFrame = Time.frameCount;
         Time.timeScale = 0f;
         MixLevels.SetDucked(true);
+        if (m_overlayGroup != null) m_overlayGroup.alpha = 0f;
         RunLinks.GotoPausePage();
         return true;
     }
@@ -107,6 +108,7 @@ public sealed partial class QZLevel
         IsPaused = false;
         Time.timeScale = 1f;
         MixLevels.SetDucked(false);
+        if (GetLevel() is { m_overlayGroup: { } overlays }) overlays.alpha = 1f;
     }
 
     protected override void OnDestroy()

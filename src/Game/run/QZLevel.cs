@@ -72,6 +72,8 @@ public sealed partial class QZLevel : Level
     public WeatherHandler? m_weather;
     public GameObject? m_tutPage;
     public FirstTUTHandler? m_firstTUTPage;
+    /// <summary>The run's overlays (tap to play, hints, countdown): they sit over the pages, so a pause hides them.</summary>
+    public Engine.UI.CanvasGroup? m_overlayGroup;
 
     // The run.
     public IRoadSpawner? m_objHandler;

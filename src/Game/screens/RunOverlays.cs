@@ -42,6 +42,7 @@ public static class RunOverlays
         var group = root.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         group.interactable = false;
+        level.m_overlayGroup = group;
 
         level.m_tutPage = TutorialPage(root.transform);
         level.m_firstTUTPage = FirstHints(root.transform);
@@ -80,7 +81,7 @@ public static class RunOverlays
         hints.m_movRightArrow = Arrow(arrows, "Right", UiSprites.Next, new Vector2(150f, 0f));
         var sway = arrows.gameObject.AddComponent<Animator>();
         sway.runtimeAnimatorController = SwayController();
-        Prompt(Text(move.transform, "Text", "MENU_TUT_SWIPE", 64f, new Vector2(0f, -95f)), "MENU_PRESS_TO_SIDE", InputAction.Left, InputAction.Right);
+        hints.m_movPrompt = Prompt(Text(move.transform, "Text", "MENU_TUT_SWIPE", 64f, new Vector2(0f, -95f)), "MENU_PRESS_TO_SIDE", InputAction.Left, InputAction.Right);
         move.SetActive(false);
         hints.m_movTUT = move;
 
@@ -236,10 +237,6 @@ public static class RunOverlays
     }
 
     /// <summary>The label names the key or pad button to press while one of those was used last.</summary>
-    private static void Prompt(RichTextLabel label, string format, params InputAction[] actions)
-    {
-        var prompt = label.gameObject.AddComponent<InputPrompt>();
-        prompt.m_pressFormat = format;
-        prompt.m_actions = actions;
-    }
+    private static InputPrompt Prompt(RichTextLabel label, string format, params InputAction[] actions) =>
+        InputPrompt.Add(label.gameObject, format, actions);
 }

@@ -20,6 +20,7 @@ public sealed class InputPrompt : GameBehaviour
     private string m_pointerText = "";
     private InputDevice m_shown = (InputDevice)(-1);
     private KeyCode m_shownKey;
+    private bool m_changed;
 
     protected override void OnEnable()
     {
@@ -36,7 +37,8 @@ public sealed class InputPrompt : GameBehaviour
     {
         var device = InputMap.LastDevice;
         var key = m_actions.Length > 0 ? InputMap.PromptKeyOf(m_actions[0]) : KeyCode.None;
-        if (device == m_shown && key == m_shownKey) return;
+        if (device == m_shown && key == m_shownKey && !m_changed) return;
+        m_changed = false;
         m_shown = device;
         m_shownKey = key;
         if (m_label == null) return;
@@ -58,6 +60,15 @@ public sealed class InputPrompt : GameBehaviour
         prompt.m_pressFormat = format;
         prompt.m_actions = actions;
         return prompt;
+    }
+
+    /// <summary>Names other actions from now on (the arrays are kept, not copied).</summary>
+    public void SetActions(string format, InputAction[] actions)
+    {
+        m_pressFormat = format;
+        m_actions = actions;
+        m_changed = true;
+        if (m_label != null) Show();
     }
 
     /// <summary>What the prompt says now.</summary>

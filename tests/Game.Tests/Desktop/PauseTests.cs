@@ -28,6 +28,8 @@ public class PauseTests
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(masterBefore * MixLevels.PAUSE_DUCK, MixLevels.BusVolume(MixLevels.MASTER_BUS), 4);
         FlowKit.UntilShown<UIPausePage>(host);
+        // The run's overlays (hints, countdown) sit above the pages: the pause hides them.
+        Assert.Equal(0f, RunKit.Level.m_overlayGroup!.alpha);
 
         // Nothing of the run moves, and its keys do nothing, while the page shows.
         var wall = RunKit.Current;
@@ -45,6 +47,7 @@ public class PauseTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(masterBefore, MixLevels.BusVolume(MixLevels.MASTER_BUS), 4);
         FlowKit.UntilShown<UIHudSinglePage>(host);
+        Assert.Equal(1f, RunKit.Level.m_overlayGroup!.alpha);
         host.Step(10);
         Assert.True(Time.time > time);
         RunKit.PassPlain(host);

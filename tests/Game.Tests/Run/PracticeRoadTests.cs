@@ -125,6 +125,18 @@ public class PracticeRoadTests
     }
 
     [Fact]
+    public void With_keys_in_use_the_move_hint_names_only_the_key_of_the_side_that_moves()
+    {
+        using var host = RunKit.Start(practice: true);
+        var hints = RunKit.Level.m_firstTUTPage!;
+        host.Input.KeyTap(Engine.Input.KeyCode.F1);
+        host.StepUntil(() => hints.IsShowingMovTUT(), 600, "the move hint");
+        host.Step(2);
+        Assert.True(hints.m_movRightArrow!.activeInHierarchy);
+        Assert.Equal("Press D to change side", hints.m_movPrompt!.Text);
+    }
+
+    [Fact]
     public void The_hints_point_the_way_that_moves_show_the_tapping_order_come_back_after_a_rewind_and_leave_the_runner_in_sight()
     {
         using var host = RunKit.Start(practice: true);
