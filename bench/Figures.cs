@@ -8,6 +8,8 @@ public static class Figures
         ("loop", LoopBench.Run),
         ("store", StoreBench.Run),
         ("render", RenderBench.Run),
+        ("frame", FrameBench.Run),
+        ("pictures", PictureBench.Run),
         ("audio", AudioBench.Run),
         ("ui", UiBench.Run),
         ("run", RunBench.Run),
