@@ -31,13 +31,12 @@ public sealed partial class RaylibRenderer
         m_shader = RaylibWorldShader.Load(vertex, fragment);
     }
 
-    private void DrawCameras()
+    private void DrawCameras(int w, int h)
     {
         m_shader ??= RaylibWorldShader.Load();
         RaylibMeshes.FreeReleased();
         m_drawCalls = 0;
-        var w = m_target.Texture.Width;
-        var h = m_target.Texture.Height;
+        ClearUncovered(w, h);
         var cams = Camera.allCameras;
         for (var i = 0; i < cams.Count; i++) DrawCamera(cams[i], w, h);
         // Back to the library's 2D state for whoever draws next.
@@ -101,6 +100,24 @@ public sealed partial class RaylibRenderer
         if (bound) m_shader!.End();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// One clear for the whole picture only when no camera clears all of it: the software renderer
+    /// pays a full-screen pass for every clear.
+    /// </summary>
+    private static void ClearUncovered(int w, int h)
+    {
+        var cams = Camera.allCameras;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (c.clearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) continue;
+            var r = c.rect;
+            if (r.x <= 0f && r.y <= 0f && r.x + r.width >= 1f && r.y + r.height >= 1f) return;
+        }
+        Rl.Rlgl.ClearColor(0, 0, 0, 255);
+        Rl.Rlgl.ClearScreenBuffers();
     }
 
     private void Clear(Camera cam, int vw, int vh)
