@@ -15,25 +15,29 @@ public sealed partial class RaylibRenderer
 
     private readonly RenderList m_list = new();
     private bool m_blending;
-    private RaylibWorldShader? m_shader;
+    private RaylibWorldShaders? m_shaders;
+    private RaylibWorldShader? m_bound;
+    private int m_sceneStamp;
+    private bool m_sceneFog;
+    private Vector4 m_ambient, m_light, m_sun, m_global, m_fog, m_fogColor;
     private int m_drawCalls;
 
     /// <summary>Meshes drawn in the last frame (outline passes count too).</summary>
     public int DrawCallsLastFrame { get; private set; }
 
     /// <summary>True when the world shader failed and the default one is used.</summary>
-    public bool UsingFallbackShader => m_shader?.IsFallback ?? false;
+    public bool UsingFallbackShader => m_shaders?.AnyFallback ?? false;
 
     /// <summary>Draws with other world shader sources (falls back, with a log line, when they fail).</summary>
     public void UseShaderSources(string vertex, string fragment)
     {
-        m_shader?.Dispose();
-        m_shader = RaylibWorldShader.Load(vertex, fragment);
+        m_shaders?.Dispose();
+        m_shaders = new RaylibWorldShaders(vertex, fragment);
     }
 
     private void DrawCameras(int w, int h)
     {
-        m_shader ??= RaylibWorldShader.Load();
+        m_shaders ??= new RaylibWorldShaders();
         RaylibMeshes.FreeReleased();
         m_drawCalls = 0;
         ClearUncovered(w, h);
@@ -81,23 +85,20 @@ public sealed partial class RaylibRenderer
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
         m_blending = false;
         Rl.Rlgl.EnableDepthTest();
-        // The shader stays bound across meshes: switching programs per draw costs the software renderer dearly.
-        var bound = false;
+        // A program stays bound across meshes while their variant is the same.
+        m_bound = null;
         for (var i = 0; i < m_list.Count; i++)
         {
             ref readonly var item = ref m_list[i];
             if (item.particles is { } ps)
             {
-                if (bound) m_shader!.End();
-                bound = false;
+                Unbind();
                 DrawParticles(ps, cam, view, m_list.Projection);
                 continue;
             }
-            if (!bound) m_shader!.Begin();
-            bound = true;
             DrawItem(item, view, viewProj, vw, vh);
         }
-        if (bound) m_shader!.End();
+        Unbind();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableScissorTest();
     }
@@ -153,21 +154,54 @@ public sealed partial class RaylibRenderer
         }
     }
 
+    /// <summary>The scene's values for this camera pass; each program takes them when first bound in it.</summary>
     private void SetScene()
     {
-        var s = m_shader!;
-        s.Begin();
+        m_sceneStamp++;
         var amb = RenderSettings.ambientLight;
         var sun = RenderSettings.sunColor;
         var global = Shader.ambientColor;
-        var light = -RenderSettings.sunDirection;
-        var fogOn = RenderSettings.fog;
         var fc = RenderSettings.fogColor;
-        s.SetScene(new Vector4(amb.r, amb.g, amb.b, 1f), new Vector4(light, 0f), new Vector4(sun.r, sun.g, sun.b, 1f),
-            new Vector4(global.r, global.g, global.b, 1f),
-            new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, (int)RenderSettings.fogMode, fogOn ? 1f : 0f),
-            new Vector4(fc.r, fc.g, fc.b, RenderSettings.fogDensity));
-        s.End();
+        m_sceneFog = RenderSettings.fog;
+        m_ambient = new Vector4(amb.r, amb.g, amb.b, 1f);
+        m_light = new Vector4(-RenderSettings.sunDirection, 0f);
+        m_sun = new Vector4(sun.r, sun.g, sun.b, 1f);
+        m_global = new Vector4(global.r, global.g, global.b, 1f);
+        m_fog = new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, (int)RenderSettings.fogMode, m_sceneFog ? 1f : 0f);
+        m_fogColor = new Vector4(fc.r, fc.g, fc.b, RenderSettings.fogDensity);
+    }
+
+    /// <summary>Binds the variant (when it is not bound already) with this pass's scene values.</summary>
+    private RaylibWorldShader Bind(RaylibShaderFeatures features)
+    {
+        var s = m_shaders!.Get(features);
+        if (ReferenceEquals(s, m_bound)) return s;
+        s.Begin();
+        m_bound = s;
+        if (s.SceneStamp != m_sceneStamp)
+        {
+            s.SceneStamp = m_sceneStamp;
+            s.SetScene(m_ambient, m_light, m_sun, m_global, m_fog, m_fogColor);
+        }
+        return s;
+    }
+
+    private void Unbind()
+    {
+        if (m_bound is null) return;
+        Rl.Rlgl.DisableShader();
+        m_bound = null;
+    }
+
+    private RaylibShaderFeatures FeaturesOf(Material mat)
+    {
+        var f = RaylibShaderFeatures.None;
+        if (mat.lit) f |= RaylibShaderFeatures.Lit;
+        if (m_sceneFog && mat.receivesFog) f |= RaylibShaderFeatures.Fog;
+        if (mat.mainTexture is not null) f |= RaylibShaderFeatures.Textured;
+        if (mat.renderMode == SurfaceMode.Cutout) f |= RaylibShaderFeatures.Cutout;
+        else if (mat.renderMode == SurfaceMode.Transparent) f |= RaylibShaderFeatures.Alpha;
+        return f;
     }
 
     private void DrawItem(in DrawItem item, in Matrix4x4 view, in Matrix4x4 viewProj, int vw, int vh)
@@ -176,7 +210,6 @@ public sealed partial class RaylibRenderer
         var mat = item.material!;
         var vao = RaylibMeshes.VertexArray(mesh, out var indexCount);
         if (vao == 0) return;
-        var s = m_shader!;
         var mvp = item.model * viewProj;
         var mv = item.model * view;
         var normal = MeshBuilder.NormalMatrix(item.model);
@@ -185,7 +218,7 @@ public sealed partial class RaylibRenderer
         var texST = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
         var texId = mat.mainTexture is { } tex ? RaylibTextures.Get(tex).Id : Rl.Rlgl.GetTextureIdDefault();
         var transparent = mat.renderMode == SurfaceMode.Transparent;
-        var mode = new Vector4(mat.lit ? 1f : 0f, (int)mat.renderMode, transparent ? 0f : mat.alphaCutoff, 0f);
+        var mode = new Vector4(mat.alphaCutoff, 0f, 0f, 0f);
         if (transparent != m_blending)
         {
             // Changing the blend flushes the library's batch, which may unbind our shader: bind it again.
@@ -200,8 +233,9 @@ public sealed partial class RaylibRenderer
             {
                 Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
             }
-            s.Begin();
+            m_bound = null;
         }
+        var s = Bind(FeaturesOf(mat));
         if (transparent) Rl.Rlgl.DisableDepthMask();
         else Rl.Rlgl.EnableDepthMask();
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
@@ -210,12 +244,12 @@ public sealed partial class RaylibRenderer
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.SetCullFace(CULL_FRONT);
         }
-        var fog = mat.receivesFog;
-        s.SetObject(mvp, mv, normal, color, texST, Vector3.Zero, mode, fog);
+        s.SetObject(mvp, mv, normal, color, texST, Vector3.Zero, mode);
         Rl.Rlgl.ActiveTextureSlot(0);
         Rl.Rlgl.EnableTexture(texId);
         Draw(vao, indexCount);
-        if (mat.outlineWidth > 0f && !transparent && !s.IsFallback)
+        var hull = RaylibShaderFeatures.Outline | (m_sceneFog && mat.receivesFog ? RaylibShaderFeatures.Fog : RaylibShaderFeatures.None);
+        if (mat.outlineWidth > 0f && !transparent && !s.IsFallback && !m_shaders!.Get(hull).IsFallback)
         {
             // Inverted hull: the back faces pushed out by a constant number of pixels.
             var px = mat.outlineWidth * Screen.width / 1080f;
@@ -223,7 +257,8 @@ public sealed partial class RaylibRenderer
             var oc = mat.outlineColor;
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.SetCullFace(CULL_BACK);
-            s.SetObject(mvp, mv, normal, new Vector4(oc.r, oc.g, oc.b, 1f), texST, outline, new Vector4(0f, 0f, 0f, 1f), fog);
+            s = Bind(hull);
+            s.SetObject(mvp, mv, normal, new Vector4(oc.r, oc.g, oc.b, 1f), texST, outline, Vector4.Zero);
             Draw(vao, indexCount);
             Rl.Rlgl.SetCullFace(CULL_FRONT);
         }
@@ -240,8 +275,9 @@ public sealed partial class RaylibRenderer
 
     private void ReleaseGpu()
     {
-        m_shader?.Dispose();
-        m_shader = null;
+        m_shaders?.Dispose();
+        m_shaders = null;
+        m_bound = null;
         RaylibMeshes.FreeAll();
         RaylibTextures.FreeAll();
     }
