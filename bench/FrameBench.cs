@@ -23,8 +23,8 @@ public static class FrameBench
     private const float FRAME = 1f / 60f;
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
-    private const int BLOCKS = 6;
-    private const int BLOCK_FRAMES = 150;
+    private const int BLOCKS = 20;
+    private const int BLOCK_FRAMES = 45;
 
     public static void Run()
     {

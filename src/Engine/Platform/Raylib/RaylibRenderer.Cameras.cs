@@ -13,6 +13,9 @@ public sealed partial class RaylibRenderer
     private const int CULL_FRONT = 0;
     private const int CULL_BACK = 1;
 
+    /// <summary>The far plane of the 2D projection: with a less-or-equal test the sky passes only where the clear left depth.</summary>
+    private const float SKY_Z = -1f;
+
     private readonly RenderList m_list = new();
     private bool m_blending;
     private RaylibWorldShaders? m_shaders;
@@ -87,9 +90,16 @@ public sealed partial class RaylibRenderer
         Rl.Rlgl.EnableDepthTest();
         // A program stays bound across meshes while their variant is the same.
         m_bound = null;
+        // The sky goes in after the opaque surfaces, behind them, so it only paints what they left.
+        var skyPending = cam.clearFlags == CameraClearFlags.Skybox && RaylibGl.HasDepthFunc;
         for (var i = 0; i < m_list.Count; i++)
         {
             ref readonly var item = ref m_list[i];
+            if (skyPending && (item.particles is not null || item.queue >= RenderQueue.TRANSPARENT))
+            {
+                DrawSky(vw, vh);
+                skyPending = false;
+            }
             if (item.particles is { } ps)
             {
                 Unbind();
@@ -98,6 +108,7 @@ public sealed partial class RaylibRenderer
             }
             DrawItem(item, view, viewProj, vw, vh);
         }
+        if (skyPending) DrawSky(vw, vh);
         Unbind();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableScissorTest();
@@ -132,8 +143,9 @@ public sealed partial class RaylibRenderer
                 Rl.Rlgl.ClearScreenBuffers();
                 break;
             }
-            case CameraClearFlags.Skybox:
+            case CameraClearFlags.Skybox when !RaylibGl.HasDepthFunc:
             {
+                // Without a depth function to put it behind everything, the sky goes first.
                 Rl.Rlgl.ClearColor(0, 0, 0, 255);
                 Rl.Rlgl.ClearScreenBuffers();
                 Rl.Rlgl.DisableDepthTest();
@@ -146,12 +158,50 @@ public sealed partial class RaylibRenderer
                 Rl.Rlgl.DrawRenderBatchActive();
                 break;
             }
+            case CameraClearFlags.Skybox:
+            // The sky covers every pixel later (DrawSky), so only depth needs clearing now.
             case CameraClearFlags.Depth:
                 Rl.Rlgl.ColorMask(false, false, false, false);
                 Rl.Rlgl.ClearScreenBuffers();
                 Rl.Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The sky gradient over the whole view at the far plane, after the opaque and cut-out surfaces:
+    /// the depth test leaves it only the pixels nothing covered, and it writes no depth.
+    /// </summary>
+    private void DrawSky(int vw, int vh)
+    {
+        Unbind();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.Ortho(0, vw, vh, 0, 0, 1);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        if (m_blending) Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        m_blending = false;
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        RaylibGl.DepthFunc(RaylibGl.LEQUAL);
+        var top = ToRl(RenderSettings.skyTopColor);
+        var horizon = ToRl(RenderSettings.skyHorizonColor);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rl.Rlgl.Vertex3f(0f, 0f, SKY_Z);
+        Rl.Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rl.Rlgl.Vertex3f(0f, vh, SKY_Z);
+        Rl.Rlgl.Vertex3f(vw, vh, SKY_Z);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rl.Rlgl.Vertex3f(vw, 0f, SKY_Z);
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        RaylibGl.DepthFunc(RaylibGl.LESS);
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The scene's values for this camera pass; each program takes them when first bound in it.</summary>
