@@ -94,7 +94,9 @@ public static class RunBench
     /// <summary>A Normal road past the practice road, with the authored levels and characters.</summary>
     private static Host StartRun(RaylibRenderer? renderer)
     {
-        var host = new Host(new HostOptions { Input = new AutoPlayInput(new AutoPlayer(1f)), Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
+        // The game records every session (for its replays), so the figures include the recorder.
+        var input = new Quorvand.Engine.Input.InputRecorder(new AutoPlayInput(new AutoPlayer(1f)), new Quorvand.Engine.Input.ReplayHeader());
+        var host = new Host(new HostOptions { Input = input, Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
         if (renderer is not null)
         {
             host.AddHook(renderer);

@@ -9,6 +9,8 @@ public sealed class CommandLine
         Quorvand: a portrait runner on a rolling sphere.
 
         Usage: Quorvand [options]
+           or: dotnet run --project src/Quorvand -- [options]
+               (the -- hands the options to the game instead of to dotnet)
           --headless            run without a window
           --frames N            stop after N frames
           --seed N              seed of the random generator (default 1)
@@ -16,14 +18,18 @@ public sealed class CommandLine
           --report PATH         write a JSON report of the state at exit
           --screenshot PATH     save the last frame as PNG
           --data-dir DIR        where saved data and logs live
-          --window WxH          window size (default 540x960)
+          --window WxH          window size (default 540x960, at least 90x160)
           --fullscreen          start in full screen (F11 toggles)
           --mute                no sound
           --audio-out PATH      also write the mixed sound to a WAV file
           --autoplay[=SKILL]    a built-in player plays (SKILL 0..1, default 1)
           --level MODE:N        with --scene IngameScene: play that level (Normal:3, Word:2)
           --server URL          room service address
+          --record FILE         write this session's replay to FILE at exit
+          --replay FILE         play a recorded session again (same seed, same input)
           --check-data          load every content file, report errors, exit
+          --monkey SEED         random presses, drags and keys play from that seed (saved data
+                                stays in memory unless --data-dir is given)
           --help                this text
         """;
 
@@ -43,6 +49,11 @@ public sealed class CommandLine
     public string? Level { get; private set; }
     public string? Server { get; private set; }
     public bool CheckData { get; private set; }
+    public int? Monkey { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    /// <summary>The size was given with --window (otherwise the saved or default size is used).</summary>
+    public bool WindowGiven { get; private set; }
     public bool Help { get; private set; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -61,13 +72,16 @@ public sealed class CommandLine
                 case "--report": o.ReportPath = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
-                case "--window": (o.WindowWidth, o.WindowHeight) = Size(Next()); break;
+                case "--window": (o.WindowWidth, o.WindowHeight) = Size(Next()); o.WindowGiven = true; break;
+                case "--record": o.RecordPath = Next(); break;
+                case "--replay": o.ReplayPath = Next(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--audio-out": o.AudioOut = Next(); break;
                 case "--level": o.Level = Next(); break;
                 case "--server": o.Server = Next(); break;
                 case "--check-data": o.CheckData = true; break;
+                case "--monkey": o.Monkey = Int(a, Next()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--autoplay": o.Autoplay = 1f; break;
                 default:
@@ -81,6 +95,7 @@ public sealed class CommandLine
                     throw new FormatException($"Unknown option {a}");
             }
         }
+        if (o.RecordPath is not null && o.ReplayPath is not null) throw new FormatException("--record and --replay cannot be used together");
         return o;
     }
 
@@ -93,11 +108,18 @@ public sealed class CommandLine
         return n >= 0 ? n : throw new FormatException($"{opt}: must not be negative");
     }
 
+    public const int MIN_WINDOW_WIDTH = 90;
+    public const int MIN_WINDOW_HEIGHT = 160;
+
     private static (int, int) Size(string v)
     {
         var parts = v.Split('x', 'X');
-        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 90 && h >= 160)
-            return (w, h);
-        throw new FormatException($"--window: \"{v}\" is not a size like 540x960");
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            throw new FormatException($"--window: \"{v}\" is not a size like 540x960");
+        if (w < MIN_WINDOW_WIDTH || h < MIN_WINDOW_HEIGHT)
+            throw new FormatException($"--window: {w}x{h} is too small; the smallest window is {MIN_WINDOW_WIDTH}x{MIN_WINDOW_HEIGHT}");
+        return (w, h);
     }
 }

@@ -29,7 +29,6 @@ public sealed class DesktopDevice : IDeviceServices
     public void Vibrate()
     {
         VibrateCount++;
-        Log.Info("Vibrate");
         Vibrated?.Invoke();
     }
 

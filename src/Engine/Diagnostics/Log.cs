@@ -5,6 +5,10 @@ public static class Log
 {
     private static readonly List<ILogSink> Sinks = new();
     private static readonly object Gate = new();
+    private static int s_exceptions;
+
+    /// <summary>Exceptions reported since the process started (the fault-finding tools watch it).</summary>
+    public static int ExceptionCount => Volatile.Read(ref s_exceptions);
 
     public static void AddSink(ILogSink sink)
     {
@@ -21,8 +25,11 @@ public static class Log
     public static void Error(string line) => Write(LogLevel.Error, line);
 
     /// <summary>Reports an exception thrown by game code, naming where it came from.</summary>
-    public static void Exception(Exception ex, string where) =>
+    public static void Exception(Exception ex, string where)
+    {
+        Interlocked.Increment(ref s_exceptions);
         Write(LogLevel.Error, $"{where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
 
     public static void Write(LogLevel level, string line)
     {

@@ -34,6 +34,9 @@ public sealed class Host : IDisposable
 
     public IReadOnlyList<IFrameHook> Hooks => m_hooks;
 
+    /// <summary>The frame time the current (or last) frame was given, before any clamp: what a replay records.</summary>
+    public float GivenDelta { get; private set; }
+
     /// <summary>Game time of the last finished frame, in seconds.</summary>
     public double GameTime => Time.s_time;
 
@@ -55,8 +58,11 @@ public sealed class Host : IDisposable
     {
         if (m_disposed) throw new ObjectDisposedException(nameof(Host));
         var world = World.Current;
-        var delta = System.Math.Clamp(dt, 0f, Time.MAXIMUM_DELTA_TIME);
+        GivenDelta = dt;
+        var unscaled = System.Math.Clamp(dt, 0f, Time.MAXIMUM_DELTA_TIME);
+        var delta = unscaled * Time.timeScale;
         Time.frameCount++;
+        Time.s_unscaledDelta = unscaled;
         Time.s_frameDelta = delta;
         Time.s_time += delta;
         Time.s_realtime += dt;
@@ -65,6 +71,7 @@ public sealed class Host : IDisposable
         // 1. Input, then the UI's look at the pointer, then pointer events on colliders.
         Input.Input.Frame.BeginFrame();
         m_input?.Sample(Input.Input.Frame, Time.frameCount);
+        InputMap.Observe(Input.Input.Frame);
         for (var i = 0; i < m_hooks.Count; i++) m_hooks[i].AfterInput();
         world.Service<PointerColliderEvents>().Process();
 

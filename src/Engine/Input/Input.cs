@@ -7,6 +7,9 @@ public static class Input
 {
     internal static InputFrame Frame = new();
 
+    /// <summary>The frame as sampled (a recorder reads it whole).</summary>
+    public static InputFrame CurrentFrame => Frame;
+
     public static Vector3 mousePosition => new(Frame.PointerPosition, 0f);
 
     public static bool GetMouseButtonDown(int button) => button == 0 && Frame.PointerWentDown;
@@ -18,6 +21,15 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => Frame.m_keysDown[(int)k];
     public static bool GetKeyUp(KeyCode k) => Frame.m_keysUp[(int)k];
     public static bool GetKey(KeyCode k) => Frame.m_keysHeld[(int)k];
+
+    public static bool GetPadButtonDown(PadButton b) => Frame.m_padDown[(int)b];
+    public static bool GetPadButtonUp(PadButton b) => Frame.m_padUp[(int)b];
+    public static bool GetPadButton(PadButton b) => Frame.m_padHeld[(int)b];
+
+    public static bool padConnected => Frame.PadConnected;
+
+    /// <summary>The window lost the focus this frame.</summary>
+    public static bool focusLost => Frame.FocusLost;
 
     public static string inputString => Frame.m_text.ToString();
 

@@ -31,6 +31,28 @@ public sealed class ScriptedInput : IInputSource
 
     public void KeyUp(KeyCode k, int? frame = null) => Queue(frame, false, f => f.KeyUp(k));
 
+    public void PadDown(PadButton b, int? frame = null) => Queue(frame, false, f =>
+    {
+        f.PadConnected = true;
+        f.PadDown(b);
+    });
+
+    public void PadUp(PadButton b, int? frame = null) => Queue(frame, false, f => f.PadUp(b));
+
+    /// <summary>Pad button down now, up on the following frame.</summary>
+    public void PadTap(PadButton b)
+    {
+        var next = m_lastFrame + 1;
+        PadDown(b, next);
+        PadUp(b, next + 1);
+    }
+
+    /// <summary>A pad is plugged in (or pulled out) from that frame on.</summary>
+    public void SetPadConnected(bool connected, int? frame = null) => Queue(frame, false, f => f.PadConnected = connected);
+
+    /// <summary>The window loses the focus on that frame.</summary>
+    public void LoseFocus(int? frame = null) => Queue(frame, false, f => f.FocusLost = true);
+
     public void Type(string text, int? frame = null) => Queue(frame, false, f =>
     {
         foreach (var c in text) f.Type(c);

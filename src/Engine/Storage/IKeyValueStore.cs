@@ -15,6 +15,19 @@ public interface IKeyValueStore : IDisposable
     /// <summary>False when the values die with the process (an in-memory store).</summary>
     bool IsPersistent { get; }
 
+    /// <summary>
+    /// Why progress is not being saved, in a few words for the player ("the disk is full"); null
+    /// while it is. Set when the file could not be used or a write failed, cleared by the next
+    /// write that lands.
+    /// </summary>
+    string? SaveProblem { get; }
+
+    /// <summary>Writes that failed since the store was opened (a write can fail between two that land).</summary>
+    int FailedWrites { get; }
+
+    /// <summary>Why the last failed write failed, in the words of SaveProblem; null when none failed.</summary>
+    string? LastFailure { get; }
+
     int GetInt(string key, int defaultValue = 0);
 
     float GetFloat(string key, float defaultValue = 0f);

@@ -1,18 +1,26 @@
 namespace Quorvand.Engine.Storage;
 
 /// <summary>A store that lives in memory: tests, and the fallback when no file can be used.</summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+public sealed class MemoryKeyValueStore : IKeyValueStore, IStoreSnapshot
 {
     private readonly Dictionary<string, (StoreValueKind Kind, long Int, double Real, string? Text)> m_values = new(StringComparer.Ordinal);
     private readonly MismatchWarnings m_warnings = new();
     private readonly object m_gate = new();
 
-    public MemoryKeyValueStore(string location = "memory")
+    /// <param name="saveProblem">Why values are kept in memory when a file was wanted; null for a store meant to be in memory.</param>
+    public MemoryKeyValueStore(string location = "memory", string? saveProblem = null)
     {
         Location = location;
+        SaveProblem = saveProblem;
     }
 
     public string Location { get; }
+
+    public string? SaveProblem { get; }
+
+    public int FailedWrites => 0;
+
+    public string? LastFailure => null;
 
     public bool IsPersistent => false;
 
@@ -38,6 +46,17 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public bool SetString(string key, string value) => Write(key, (StoreValueKind.Text, 0, 0, value ?? ""));
 
     public bool HasKey(string key) => KindOf(key) != StoreValueKind.None;
+
+    public IReadOnlyList<StoreEntry> ReadAll()
+    {
+        lock (m_gate)
+        {
+            var list = new List<StoreEntry>(m_values.Count);
+            foreach (var (key, v) in m_values) list.Add(new StoreEntry(key, v.Kind, v.Int, v.Real, v.Text ?? ""));
+            list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return list;
+        }
+    }
 
     public StoreValueKind KindOf(string key)
     {

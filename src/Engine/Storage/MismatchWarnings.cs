@@ -12,6 +12,8 @@ internal sealed class MismatchWarnings
 
     public void Report(string key, StoreValueKind held, StoreValueKind asked)
     {
+        // A kind this version does not know comes from a newer game; opening the file said so once.
+        if (held is < StoreValueKind.Int or > StoreValueKind.Text) return;
         if (m_reported.Count > 1024 || !m_reported.Add((key, asked))) return;
         Log.Warning($"Saved data: \"{key}\" holds {Describe(held)}, read as {Describe(asked)}; the default is used");
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using Quorvand.Engine.Diagnostics;
@@ -11,9 +10,11 @@ namespace Quorvand.Engine.Storage;
 /// call returns (WAL, synchronous NORMAL: a killed process loses nothing that was written; Save adds
 /// the fsync that also covers power loss). Reads and writes go through statements prepared once and
 /// bind the key from a stack buffer, so the per-frame coin read allocates nothing.
-/// A file that is not ours, or is damaged, is moved aside (never deleted) and a fresh store starts.
+/// Opening is <see cref="StoreOpener"/>'s: a file that is not ours is moved aside (never deleted),
+/// a damaged one too, with every value that still reads back carried over into the fresh file.
+/// A failed write is reported in <see cref="SaveProblem"/> for the game to tell the player.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed class SqliteKeyValueStore : IKeyValueStore, IStoreSnapshot
 {
     /// <summary>"QVKV": marks the file as saved data of this game.</summary>
     public const int APPLICATION_ID = 0x51564B56;
@@ -39,9 +40,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly MismatchWarnings m_warnings = new();
     private readonly object m_gate = new();
     private int m_failures;
+    private volatile string? m_saveProblem;
+    private volatile string? m_lastFailure;
+    private int m_failedWrites;
     private bool m_disposed;
 
-    private SqliteKeyValueStore(string path, SqliteConnection connection, string? setAsidePath)
+    internal SqliteKeyValueStore(string path, SqliteConnection connection, string? setAsidePath)
     {
         Location = path;
         SetAsidePath = setAsidePath;
@@ -63,54 +67,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// Opens (or creates) the store file. Never throws: when the file can be neither used nor
     /// replaced, the game gets an in-memory store and the log says progress will not be kept.
     /// </summary>
-    public static IKeyValueStore Open(string filePath)
-    {
-        string path;
-        try
-        {
-            path = Path.GetFullPath(filePath);
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fallback(filePath, $"its folder cannot be created ({ex.Message})");
-        }
+    public static IKeyValueStore Open(string filePath) => StoreOpener.Open(filePath);
 
-        string? asidePath = null;
-        for (var attempt = 0; attempt < 2; attempt++)
-        {
-            SqliteConnection? c = null;
-            try
-            {
-                c = Connect(path);
-                var check = StoreFileCheck.Examine(c);
-                if (check.Verdict == StoreFileVerdict.Usable)
-                {
-                    Initialize(c);
-                    var store = new SqliteKeyValueStore(path, c, asidePath);
-                    c = null;
-                    return store;
-                }
-                c.Dispose();
-                c = null;
-                if (check.Verdict == StoreFileVerdict.Unavailable || attempt > 0)
-                    return Fallback(path, check.Reason);
-                asidePath = SetAside(path);
-                if (asidePath is null) return Fallback(path, $"it is {check.Reason} and cannot be moved aside");
-                Log.Warning($"Saved data file {path} is {check.Reason}; moved it to {asidePath} and started with fresh saved data");
-            }
-            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                return Fallback(path, ex.Message);
-            }
-            finally
-            {
-                c?.Dispose();
-            }
-        }
-        return Fallback(path, "it could not be opened");
-    }
+    public string? SaveProblem => m_saveProblem;
+
+    public int FailedWrites => Volatile.Read(ref m_failedWrites);
+
+    public string? LastFailure => m_lastFailure;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -168,6 +131,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     public bool HasKey(string key) => KindOf(key) != StoreValueKind.None;
+
+    public IReadOnlyList<StoreEntry> ReadAll()
+    {
+        var list = new List<StoreEntry>();
+        lock (m_gate)
+        {
+            if (m_disposed) return list;
+            try
+            {
+                using var cmd = m_connection.CreateCommand();
+                cmd.CommandText = "SELECT key, kind, value FROM kv ORDER BY key";
+                using var r = cmd.ExecuteReader();
+                while (r.Read())
+                {
+                    var kind = (StoreValueKind)r.GetInt32(1);
+                    var isNull = r.IsDBNull(2);
+                    list.Add(kind switch
+                    {
+                        StoreValueKind.Int => new StoreEntry(r.GetString(0), kind, isNull ? 0 : r.GetInt64(2), 0, ""),
+                        StoreValueKind.Float => new StoreEntry(r.GetString(0), kind, 0, isNull ? double.NaN : r.GetDouble(2), ""),
+                        StoreValueKind.Text => new StoreEntry(r.GetString(0), kind, 0, 0, isNull ? "" : r.GetString(2)),
+                        _ => default,
+                    });
+                }
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException ex)
+            {
+                Diagnostics.Log.Error($"Store {Location}: the values could not be listed: {ex.Message}");
+            }
+        }
+        list.RemoveAll(static e => e.Kind == StoreValueKind.None);
+        return list;
+    }
 
     public bool SetInt(string key, int value)
     {
@@ -287,7 +283,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         var rc = StepWithKey(m_write, key, buffer);
         raw.sqlite3_reset(m_write);
         raw.sqlite3_clear_bindings(m_write);
-        if (rc == SQLITE_DONE) return true;
+        if (rc == SQLITE_DONE)
+        {
+            m_saveProblem = null;
+            return true;
+        }
         Fail("write", key, rc);
         return false;
     }
@@ -312,6 +312,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void Fail(string what, string? key, int rc)
     {
+        if (what != "read")
+        {
+            m_lastFailure = m_saveProblem = StoreOpener.Describe(rc);
+            Interlocked.Increment(ref m_failedWrites);
+        }
         if (++m_failures > MAX_LOGGED_FAILURES) return;
         var about = key is null ? "" : $" of \"{key}\"";
         var tail = m_failures == MAX_LOGGED_FAILURES ? " (further store failures are not logged)" : "";
@@ -323,60 +328,5 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         var rc = raw.sqlite3_prepare_v2(m_db, sql, out var stmt);
         if (rc != SQLITE_OK) throw new SqliteException($"Preparing the store statement failed: {raw.sqlite3_errmsg(m_db).utf8_to_string()}", rc);
         return stmt;
-    }
-
-    private static SqliteConnection Connect(string path)
-    {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // No pool: a closed store must really let go of the file, or it could not be moved aside.
-            Pooling = false,
-        };
-        var c = new SqliteConnection(cs.ToString());
-        c.Open();
-        return c;
-    }
-
-    private static void Initialize(SqliteConnection c)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = string.Create(CultureInfo.InvariantCulture, $"""
-            PRAGMA busy_timeout = 2000;
-            PRAGMA journal_mode = WAL;
-            PRAGMA synchronous = NORMAL;
-            PRAGMA application_id = {APPLICATION_ID};
-            CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;
-            """);
-        cmd.ExecuteNonQuery();
-        if (Convert.ToInt64(StoreFileCheck.Scalar(c, "PRAGMA user_version"), CultureInfo.InvariantCulture) == 0)
-            StoreFileCheck.Scalar(c, string.Create(CultureInfo.InvariantCulture, $"PRAGMA user_version = {SCHEMA_VERSION}"));
-    }
-
-    /// <summary>Renames the file (and its journal files) to a free "unreadable" name beside it.</summary>
-    private static string? SetAside(string path)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.unreadable-{stamp}";
-        for (var n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{path}.unreadable-{stamp}-{n}";
-        try
-        {
-            File.Move(path, target);
-            foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
-                if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
-            return target;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Saved data file {path} cannot be moved aside: {ex.Message}");
-            return null;
-        }
-    }
-
-    private static IKeyValueStore Fallback(string path, string reason)
-    {
-        Log.Error($"Saved data file {path} cannot be used: {reason}. Playing on with saved data kept in memory only; progress of this session will not be kept");
-        return new MemoryKeyValueStore($"memory (instead of {path})");
     }
 }

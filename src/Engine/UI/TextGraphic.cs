@@ -34,6 +34,38 @@ public abstract class TextGraphic : Graphic, ITextLabel
     private int m_laidFontVersion;
     private float m_scale = 1f;
     private string? m_loggedText;
+    private int m_laidTextScaleVersion;
+    private static float s_textScale = 1f;
+    private static int s_textScaleVersion;
+
+    static TextGraphic() => Hosting.StaticState.RegisterReset(static () => textScale = 1f);
+
+    /// <summary>
+    /// Every label's text is drawn this much larger (the large-text setting); a label grows only as far
+    /// as it still fits its rectangle, so nothing that fitted before spills over.
+    /// </summary>
+    public static float textScale
+    {
+        get => s_textScale;
+        set
+        {
+            var v = float.IsFinite(value) ? System.Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (v == s_textScale) return;
+            s_textScale = v;
+            s_textScaleVersion++;
+        }
+    }
+
+    /// <summary>The text fits its rectangle at the size drawn.</summary>
+    public bool fitsRect
+    {
+        get
+        {
+            Refresh();
+            var rect = rectTransform.m_layoutStamp >= 0 ? layoutRect : rectTransform.rect;
+            return Fits(font, m_spriteAsset ?? SpriteAsset.Default, rect, m_scale);
+        }
+    }
 
     internal float m_outlineWidth;
     internal Color m_outlineColor = Color.black;
@@ -147,6 +179,26 @@ public abstract class TextGraphic : Graphic, ITextLabel
         }
     }
 
+    /// <summary>The size the text takes in its rectangle as laid out (after auto-sizing), in canvas units.</summary>
+    public Vector2 laidOutSize
+    {
+        get
+        {
+            Refresh();
+            return new Vector2(m_layout.width, m_layout.height);
+        }
+    }
+
+    /// <summary>The rectangle the text is laid out in, in canvas units.</summary>
+    public Rect laidOutRect
+    {
+        get
+        {
+            Refresh();
+            return rectTransform.m_layoutStamp >= 0 ? layoutRect : rectTransform.rect;
+        }
+    }
+
     /// <summary>How many lines the text took in the last layout.</summary>
     public int lineCount
     {
@@ -227,21 +279,40 @@ public abstract class TextGraphic : Graphic, ITextLabel
     {
         var rect = rectTransform.m_layoutStamp >= 0 ? layoutRect : rectTransform.rect;
         var f = font;
-        if (m_laidVersion == m_version && m_laidSize == rect.size && ReferenceEquals(m_laidFont, f) && m_laidFontVersion == f.version) return;
+        if (m_laidVersion == m_version && m_laidSize == rect.size && ReferenceEquals(m_laidFont, f) && m_laidFontVersion == f.version
+            && m_laidTextScaleVersion == s_textScaleVersion) return;
         EnsureParsed();
         m_laidVersion = m_version;
+        m_laidTextScaleVersion = s_textScaleVersion;
         m_laidSize = rect.size;
         m_laidFont = f;
         m_laidFontVersion = f.version;
         var sprites = m_spriteAsset ?? SpriteAsset.Default;
-        m_scale = m_autoSize ? FitScale(f, sprites, rect) : 1f;
+        m_scale = m_autoSize ? FitScale(f, sprites, rect) : Grown(f, sprites, rect);
         m_layout.Arrange(f, sprites, m_scale, m_fontSize, rect, m_alignment, m_wrap, m_lineSpacing, m_characterSpacing);
+    }
+
+    /// <summary>A fixed-size label under the large-text setting: as large as asked, or as large as still fits.</summary>
+    private float Grown(UiFont f, SpriteAsset sprites, Rect rect)
+    {
+        var k = s_textScale;
+        if (k == 1f || Fits(f, sprites, rect, k)) return k;
+        var lo = System.Math.Min(1f, k);
+        if (!Fits(f, sprites, rect, lo)) return lo;
+        var hi = k;
+        for (var i = 0; i < 10; i++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            if (Fits(f, sprites, rect, mid)) lo = mid;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private float FitScale(UiFont f, SpriteAsset sprites, Rect rect)
     {
         var lo = System.Math.Min(m_sizeMin, m_sizeMax) / m_fontSize;
-        var hi = System.Math.Max(m_sizeMin, m_sizeMax) / m_fontSize;
+        var hi = System.Math.Max(m_sizeMin, m_sizeMax) * s_textScale / m_fontSize;
         if (Fits(f, sprites, rect, hi)) return hi;
         for (var i = 0; i < 12; i++)
         {

@@ -36,13 +36,21 @@ public static class UiRuntime
 
     private sealed class UiFrameHook : IFrameHook
     {
-        public void AfterInput() => EventSystem.current?.Process();
+        public void AfterInput()
+        {
+            EventSystem.current?.Process();
+            UiFocus.Process();
+        }
 
         public void Render()
         {
             var ui = UiSystem.Get();
             ui.Layout(stepVisuals: true);
-            if (Painter is { } p) ui.Paint(p);
+            if (Painter is { } p)
+            {
+                ui.Paint(p);
+                UiFocus.Paint(p);
+            }
         }
 
         public void BeginOverlay() => GUI.BeginPass();

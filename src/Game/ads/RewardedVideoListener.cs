@@ -46,7 +46,7 @@ public sealed class RewardedVideoListener : Singleton<RewardedVideoListener>
         }
         if (showMessage)
         {
-            UIMessageBox.instance?.ShowMessage(theLocalizer.Get(NO_VIDEO_ADS), theLocalizer.Get(NO_VIDEO_ADS_DES), MB.OK, MB.OK, MB.INVALID, null, "");
+            UIMessageBox.instance?.ShowMessage(theLocalizer.Get(NO_VIDEO_ADS), theLocalizer.Get(NO_VIDEO_ADS_DES), MB.OK, MB.INVALID, MB.INVALID, null, "");
         }
         return false;
     }
@@ -75,13 +75,15 @@ public sealed class RewardedVideoListener : Singleton<RewardedVideoListener>
                 }
                 break;
             case PLACE.Revive:
-                if (success) QZLevel.GetLevel()?.OnVideoAdsFinished(true);
+                // A reel given up reopens the revive page, so its countdown runs again.
+                QZLevel.GetLevel()?.OnVideoAdsFinished(success);
                 break;
             case PLACE.DoubleCoins:
                 if (success && QZLevel.GetLevel() is { } level)
                 {
                     AudioManager.PlaySoundEvent(COIN_SOUND, 1f);
                     UserData.AddCoins(RewardCoins);
+                    Screens.SessionReport.AddEarned(RewardCoins);
                     level.GoHome();
                 }
                 break;

@@ -14,9 +14,17 @@ namespace Quorvand.Game.Audio;
 public sealed class SoundBankReader : IBankReader
 {
     private readonly LoadReport? m_report;
+    private readonly Dictionary<string, (string File, int Line)> m_eventSources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string File, int Line)> m_stringSources = new(StringComparer.Ordinal);
 
     /// <param name="report">Where problems go; the run's shared report when null.</param>
     public SoundBankReader(LoadReport? report = null) => m_report = report;
+
+    /// <summary>Where each event path read so far is defined: file and line.</summary>
+    public IReadOnlyDictionary<string, (string File, int Line)> EventSources => m_eventSources;
+
+    /// <summary>Where each path of a strings bank read so far is listed: file and line.</summary>
+    public IReadOnlyDictionary<string, (string File, int Line)> StringSources => m_stringSources;
 
     public BankData? Read(string path, List<string> problems)
     {
@@ -47,8 +55,19 @@ public sealed class SoundBankReader : IBankReader
             else if (node is TagDir dir && dir.m_name == "event") ReadEvent(reader, dir, bank);
             else reader.Error(node, $"\"{node.m_name}\" does not belong in a bank (events, buses and strings do)");
         }
+        NoteSources(root, name);
         report.Note(name, $"{bank.Events.Count} sound events, {bank.Buses.Count} buses, {bank.Strings.Count} paths");
         return bank;
+    }
+
+    /// <summary>Remembers where events and strings are, so checks across banks can name the line.</summary>
+    private void NoteSources(TagDir root, string file)
+    {
+        foreach (var node in root.m_nodes)
+        {
+            if (node is TagDir { m_name: "event", m_attribute: { } path } dir) m_eventSources.TryAdd(path, (file, dir.m_lineNumber));
+            else if (node is TagLine { m_name: "string" } line && line.GetArgString(0, out var s) && s.Length > 0) m_stringSources.TryAdd(s, (file, line.m_lineNumber));
+        }
     }
 
     /// <summary>The file as reported: below data/ when it lies there.</summary>

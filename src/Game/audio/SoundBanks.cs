@@ -1,3 +1,4 @@
+using KRO;
 using Quorvand.Engine.Audio;
 using Quorvand.Engine.Resources;
 using Quorvand.Game.Text;
@@ -37,7 +38,8 @@ public static class SoundBanks
     public static bool Check(LoadReport report)
     {
         var before = report.Errors.Count;
-        var studio = new StudioSystem { BankReader = new SoundBankReader(report) };
+        var reader = new SoundBankReader(report);
+        var studio = new StudioSystem { BankReader = reader };
         foreach (var name in LoadOrder)
         {
             var path = StreamingAssetsPath + name;
@@ -49,10 +51,19 @@ public static class SoundBanks
         var defined = new HashSet<string>(studio.EventPaths, StringComparer.Ordinal);
         foreach (var path in GamePaths)
             if (!defined.Contains(path)) report.Error(strings, 0, $"the game plays \"{path}\" but no bank has it");
+        // Paths come from the banks and may be any length: long ones are cut as the parser cuts names.
         foreach (var path in defined)
-            if (!known.Contains(path)) report.Error(strings, 0, $"\"{path}\" is in a bank but not in the strings bank");
+        {
+            if (known.Contains(path)) continue;
+            var (file, line) = reader.EventSources.TryGetValue(path, out var at) ? at : (strings, 0);
+            report.Error(file, line, $"\"{TagNode.Excerpt(path)}\" is in a bank but not in the strings bank");
+        }
         foreach (var path in known)
-            if (path.StartsWith("event:/", StringComparison.Ordinal) && !defined.Contains(path)) report.Error(strings, 0, $"\"{path}\" is in the strings bank but in no event bank");
+        {
+            if (!path.StartsWith("event:/", StringComparison.Ordinal) || defined.Contains(path)) continue;
+            var (file, line) = reader.StringSources.TryGetValue(path, out var at) ? at : (strings, 0);
+            report.Error(file, line, $"\"{TagNode.Excerpt(path)}\" is in the strings bank but in no event bank");
+        }
         return report.Errors.Count == before;
     }
 

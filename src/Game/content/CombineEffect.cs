@@ -19,6 +19,7 @@ public sealed class CombineEffect : GameBehaviour
 
     public void Play()
     {
+        ForgetPlayingWhenOff();
         gameObject.SetActive(true);
         if (m_bIsPlaying) return;
         StartPlaying();
@@ -27,10 +28,18 @@ public sealed class CombineEffect : GameBehaviour
     /// <summary>An effect that is already playing stays where it is.</summary>
     public void Play(Vector3 position)
     {
+        ForgetPlayingWhenOff();
+        // Moved before it is switched on: its particle systems start emitting as they wake.
+        if (!m_bIsPlaying) transform.position = position;
         gameObject.SetActive(true);
         if (m_bIsPlaying) return;
-        transform.position = position;
         StartPlaying();
+    }
+
+    /// <summary>An effect that is switched off plays nothing, whatever it was built marked as.</summary>
+    private void ForgetPlayingWhenOff()
+    {
+        if (!gameObject.activeInHierarchy) m_bIsPlaying = false;
     }
 
     private void StartPlaying()

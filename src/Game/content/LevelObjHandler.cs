@@ -86,6 +86,52 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
     protected override void Start()
     {
         Begin(true);
+        PrepareNormalLevels();
+    }
+
+    /// <summary>
+    /// Every road of a Normal run plays another level: their copies are made here, at the start,
+    /// so a road change makes none in the middle of the run.
+    /// </summary>
+    private void PrepareNormalLevels()
+    {
+        var res = QZResources.I;
+        if (QZLevel.GameMode != GameMode.Normal || res == null) return;
+        var normals = res.m_lvlResources.m_allNormalLevels;
+        for (var i = 0; i < normals.Length; i++)
+        {
+            if (normals[i] == null) continue;
+            var copy = m_levelCopies.ContainsKey(normals[i]) ? m_levelCopies[normals[i]] : CopyLevel(normals[i]);
+            PrepareSpares(copy);
+        }
+    }
+
+    /// <summary>Groups whose objects can be on the road together, at most.</summary>
+    private const int GROUPS_ON_ROAD = 6;
+
+    /// <summary>Spare copies of each kind the level places, as many as can be on the road at once.</summary>
+    private void PrepareSpares(LevelBuilder level)
+    {
+        var groups = level.m_levelGroups;
+        for (var kind = LevelElementEnum.MUMMY; kind <= LevelElementEnum.OBSTACLE; kind++)
+        {
+            var template = level.GetObjTemplate(kind);
+            if (template == null) continue;
+            var need = 0;
+            for (var start = 0; start < groups.Length; start++)
+            {
+                var count = 0;
+                for (var g = start; g < groups.Length && g < start + GROUPS_ON_ROAD; g++)
+                {
+                    var elements = groups[g].m_elements;
+                    for (var e = 0; e < elements.Length; e++)
+                        if (elements[e].OBJ == kind) count++;
+                }
+                need = System.Math.Max(need, count);
+            }
+            var have = m_spare.TryGetValue(template, out var spare) ? spare.Count : 0;
+            for (; have < need; have++) PutAway(NewCopy(template));
+        }
     }
 
     /// <summary>A fresh copy of the level chosen for the next road (a Normal road is complete).</summary>
@@ -327,6 +373,11 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
                 return reused;
             }
         }
+        return NewCopy(template);
+    }
+
+    private QZLevelObj NewCopy(QZLevelObj template)
+    {
         var copy = Instantiate(template.gameObject, transform);
         copy.SetActive(true);
         var obj = copy.GetComponent<QZLevelObj>()!;

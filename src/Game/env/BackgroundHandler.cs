@@ -22,7 +22,6 @@ public sealed class BackgroundHandler : GameBehaviour
             if (slot == null) break;
             m_slots.Add(slot);
         }
-        Log.Info("Number of slot is " + m_slots.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     public static string SlotName(int number) => string.Format(CultureInfo.InvariantCulture, "Slot{0:D2}", number);

@@ -4,6 +4,7 @@ using Quorvand.Engine.Hosting;
 using Quorvand.Engine.Math;
 using Quorvand.Engine.Rendering;
 using Quorvand.Engine.Storage;
+using Quorvand.Engine.UI;
 using Quorvand.Game.Ads;
 using Quorvand.Game.Audio;
 using Quorvand.Game.Progress;
@@ -37,10 +38,27 @@ public sealed class Loader : GameBehaviour
         UserData.CheckDays();
         AudioManager.Initialize();
         MusicManager.Initialize();
+        // The desktop's settings (keys, volume levels, text size), once the banks are there.
+        DesktopSettings.Apply();
         theLocalizer.Initialize();
         FadeOutScreen.Initialize();
         Device.Services.TargetFrameRate = TARGET_FRAME_RATE;
         KROAdsHandler.Initialize();
+        // No ad network on the desktop: our own reel stands in for the rewarded video.
+        if (KROAdsHandler.Instance is { } ads && !ads.m_adsList.Exists(static a => a is DesktopReelAds))
+        {
+            ads.m_adsList.Add(new DesktopReelAds());
+            ads.RequestRewaredVideo();
+        }
+        if (FindObjectOfType<LocalizerResource>(true) == null)
+        {
+            // The game's fonts, kept for the whole run: English is the one language.
+            var fonts = new GameObject("LocalizerResource");
+            fonts.SetActive(false);
+            fonts.AddComponent<LocalizerResource>().m_fontEN = UiFont.Default;
+            DontDestroyOnLoad(fonts);
+            fonts.SetActive(true);
+        }
         if (UIHandler.I == null && m_uiTemplate != null)
         {
             var ui = Instantiate(m_uiTemplate);
@@ -48,6 +66,9 @@ public sealed class Loader : GameBehaviour
             ui.SetActive(true);
         }
     }
+
+    /// <summary>Once the scene is built, every rich label of it gets the current font.</summary>
+    protected override void Start() => FindObjectOfType<LocalizerResource>(true)?.AddFontDetectScript();
 
     /// <summary>Clears every saved value and writes the store to disk (bound to a debug control).</summary>
     public static void DeleteSaveData()

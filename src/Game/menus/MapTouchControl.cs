@@ -51,7 +51,9 @@ public sealed class MapTouchControl
         m_touchCurrPos = Vector3.Zero;
     }
 
-    private static bool IsOnUi() => EventSysHandler.I is { } guard && guard.IsClickedOnObj();
+    // A press on a dialog's backdrop is not a drag of the carousel behind it.
+    private static bool IsOnUi() =>
+        (EventSysHandler.I is { } guard && guard.IsClickedOnObj()) || (UIHandler.I is { } pages && pages.IsModalPageOpen());
 
     private Vector3 PointerPosition()
     {

@@ -92,6 +92,8 @@ internal static class MenuLayoutKit
         UIKit.Stretch(progress.rectTransform);
         progress.enableWordWrapping = false;
         status.m_unlockWithText = with;
+        status.m_buttonImage = buttonText != null ? buttonText.transform.parent?.gameObject.GetComponent<Image>() : null;
+        if (status.m_buttonImage != null) status.m_actionColor = status.m_buttonImage.color;
         status.m_conditionText = cond;
         status.m_sliderImage = fill;
         status.m_progressText = progress;

@@ -18,6 +18,7 @@ public static class MenuPages
         Add<UIShopPage>(handler, added, ShopPageLayout.Build);
         Add<UINotEnoughCoinsPage>(handler, added, NotEnoughCoinsLayout.Build);
         Add<UISettingsPage>(handler, added, SettingsPageLayout.Build);
+        Add<UIMoreSettingsPage>(handler, added, MoreSettingsLayout.Build);
         Add<UIUnlockedObj>(handler, added, UnlockPageLayout.Build);
         Add<UIDailyRewardPage>(handler, added, DailyRewardLayout.Build);
         if (added.Count == 0) return false;

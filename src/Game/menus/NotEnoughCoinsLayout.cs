@@ -30,21 +30,31 @@ public static class NotEnoughCoinsLayout
             title.outlineWidth = 0.2f;
             title.outlineColor = new Color(0f, 0f, 0f, 0.3f);
 
-            UIKit.CreateImage(panel.transform, "Coin", UiSprites.Coin, Color.white, new Vector2(190f), new Vector2(0f, 150f));
+            UIKit.CreateImage(panel.transform, "Coin", UiSprites.Coin, Color.white, new Vector2(150f), new Vector2(0f, 170f));
             var needed = UIKit.CreateLabel(panel.transform, "CoinsNeeded", "", 76f, UIKit.Red, TextAlignment.Center,
-                new Vector2(WIDTH - 100f, 110f), new Vector2(0f, -10f));
+                new Vector2(WIDTH - 100f, 100f), new Vector2(0f, 30f));
             needed.enableWordWrapping = false;
             needed.enableAutoSizing = true;
             needed.fontSizeMin = 40f;
             needed.fontSizeMax = 76f;
 
-            MenuLayoutKit.Localized(panel.transform, "FreeCoinsHint", "MENU_GET_FREE_COINS", 44f, UIKit.Grey,
-                new Vector2(WIDTH - 260f, 70f), new Vector2(-80f, -120f), TextAlignment.Right);
-            var free = UIKit.CreateLabel(panel.transform, "FreeCoins", "", 48f, UIKit.Ink, TextAlignment.Left,
-                new Vector2(180f, 70f), new Vector2(WIDTH * 0.5f - 150f, -120f));
+            // Free coins: the hint and the amount on one button that plays the reel.
+            // A blank label keeps the icon at the button's left, clear of the hint.
+            var video = UIKit.CreateButton(panel.transform, "VideoAdsButton", " ", UIKit.Purple, new Vector2(WIDTH - 120f, 130f), new Vector2(0f, -115f),
+                UiSprites.Video);
+            var hint = MenuLayoutKit.Localized(video.transform, "FreeCoinsHint", "MENU_GET_FREE_COINS", 44f, Color.white,
+                new Vector2(WIDTH - 500f, 80f), new Vector2(-40f, 6f), TextAlignment.Left);
+            hint.enableAutoSizing = true;
+            hint.fontSizeMin = 26f;
+            hint.fontSizeMax = 44f;
+            hint.enableWordWrapping = false;
+            var free = UIKit.CreateLabel(video.transform, "FreeCoins", "", 52f, Color.white, TextAlignment.Right,
+                new Vector2(180f, 80f), new Vector2((WIDTH - 120f) * 0.5f - 120f, 6f));
             free.enableWordWrapping = false;
+            free.outlineWidth = 0.2f;
+            free.outlineColor = new Color(0f, 0f, 0f, 0.3f);
 
-            var ok = UIKit.CreateButton(panel.transform, "NoButton", "MB_OK", UIKit.Green, new Vector2(560f, 160f), new Vector2(0f, -HEIGHT * 0.5f + 130f));
+            var ok = UIKit.CreateButton(panel.transform, "NoButton", "MB_OK", UIKit.Green, new Vector2(560f, 150f), new Vector2(0f, -HEIGHT * 0.5f + 120f));
             ok.transform.Find("Text")!.gameObject.AddComponent<RichTextLocalize>();
             page.m_coinsNeededText = needed;
             page.m_freeCoinsText = free;

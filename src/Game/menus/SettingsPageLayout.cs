@@ -40,6 +40,8 @@ public static class SettingsPageLayout
             title.outlineWidth = 0.2f;
             title.outlineColor = new Color(0f, 0f, 0f, 0.3f);
             UIKit.CreateIconButton(bar, "ExitButton", UiSprites.Close, UIKit.Red, 110f, new Vector2(WIDTH * 0.5f - 110f, 0f));
+            // Volume levels, accessibility and keys live one page further.
+            UIKit.CreateIconButton(bar, "MoreButton", UiSprites.Gear, UIKit.Blue, 110f, new Vector2(-WIDTH * 0.5f + 110f, 0f));
 
             page.m_soundOff = Switch(panel.transform, "SoundButton", "MENU_SOUND", UiSprites.Sound, UIKit.Blue, RowY[0]);
             page.m_musicOff = Switch(panel.transform, "MusicButton", "MENU_MUSIC", UiSprites.Music, UIKit.Orange, RowY[1]);

@@ -45,8 +45,14 @@ public sealed class ShopCharacterNode : GameBehaviour
 
     protected override void Start()
     {
-        if (m_mazeLocked != null) m_mazeLocked.SetActive(false);
+        RefreshLock();
         if (m_mazeUnlocked != null) m_mazeUnlocked.SetActive(true);
+    }
+
+    /// <summary>The padlock stands in front of a character the player does not own yet.</summary>
+    public void RefreshLock()
+    {
+        if (m_mazeLocked != null) m_mazeLocked.SetActive(!UserData.IsCharacterOwned(m_id));
     }
 
     protected override void Update()
@@ -64,6 +70,7 @@ public sealed class ShopCharacterNode : GameBehaviour
     {
         // A press that went to a page control is not a press on the character behind it.
         if (EventSysHandler.I is { } guard && guard.IsClickedOnObj()) return;
+        if (UIHandler.I is { } pages && pages.IsModalPageOpen()) return;
         NodeSelected = this;
         m_scaleFactor = PRESSED_SCALE;
         m_mousePos = Input.mousePosition;

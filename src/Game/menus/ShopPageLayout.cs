@@ -41,6 +41,10 @@ public static class ShopPageLayout
             name.fontSizeMax = 84f;
             var buy = UIKit.CreateButton(panel.transform, "BuyButton", " ", UIKit.Green, new Vector2(620f, 150f), new Vector2(0f, BUY_Y), null, 66f);
             var status = MenuLayoutKit.Status(panel.transform, CARD_HEIGHT * 0.5f - 160f, CARD_WIDTH - 80f, MenuLayoutKit.ButtonText(buy));
+            var self = MenuLayoutKit.Localized(panel.transform, "SelfUnlock", "MENU_UNLOCKS_BY_ITSELF", 44f, UIKit.Blue,
+                new Vector2(CARD_WIDTH - 120f, 120f), new Vector2(0f, BUY_Y));
+            self.gameObject.SetActive(false);
+            status.m_selfUnlockText = self;
             page.m_nameText = name;
             page.m_unlockStatus = status;
         });

@@ -17,6 +17,7 @@ public sealed partial class ShopScrollHandler
     {
         if (m_gotoGame) return;
         m_touch.Update();
+        ReadKeys();
         if (m_mapHolder == null || m_centerMarker == null) return;
         if (m_touch.IsTracking) Drag(m_touch.GetDir().X);
         else Release();

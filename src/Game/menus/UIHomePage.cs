@@ -1,10 +1,13 @@
 using System.Globalization;
+using Quorvand.Engine.Device;
+using Quorvand.Engine.Core;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Ads;
 using Quorvand.Game.Audio;
 using Quorvand.Game.Content;
 using Quorvand.Game.Progress;
 using Quorvand.Game.Run;
+using Quorvand.Game.Text;
 using Quorvand.Game.Ui;
 
 namespace Quorvand.Game.Menus;
@@ -20,6 +23,7 @@ public class UIHomePage : UIPage
     public const string CHALLENGE_TEXT = "{0}/{1}";
     public const string START_SOUND = "event:/UI/ui_button_start_game";
     public const string SHOP_SCENE = "ShopScene";
+    public const string QUIT_ID = "QUIT";
 
     /// <summary>The name field; its text is the name being edited.</summary>
     public InputField? m_inputText;
@@ -36,10 +40,14 @@ public class UIHomePage : UIPage
         m_inputText?.onEndEdit.AddListener(_ => OnEndEdit());
     }
 
+    /// <summary>"Watch your best run", shown while a best run is kept.</summary>
+    public GameObject? m_watchButton;
+
     protected override void OnEnable()
     {
         base.OnEnable();
         UpdateCoins();
+        if (m_watchButton != null) m_watchButton.SetActive(BestRunReplay.CanWatch);
         if (QZResources.I is not { } res) return;
         int done = 0, total = 0;
         foreach (var level in res.m_lvlResources.m_allLevels)
@@ -72,6 +80,24 @@ public class UIHomePage : UIPage
         if (m_hintText != null) m_hintText.text = UserData.Name();
     }
 
+    /// <summary>The back key asks before it quits; Escape again (or "Keep playing") stays.</summary>
+    public override void OnBackButtonDown()
+    {
+        if (m_inputText != null && m_inputText.isFocused) return;
+        if (UIMessageBox.instance is not { } box)
+        {
+            Device.Services.Quit();
+            return;
+        }
+        box.ShowMessage(theLocalizer.Get("MENU_QUIT_TITLE"), theLocalizer.Get("MENU_QUIT_DES"), MB.NO, MB.QUIT, MB.INVALID, this, QUIT_ID,
+            primaryLabel: theLocalizer.Get("MENU_KEEP_PLAYING"));
+    }
+
+    public override void OnMessageReceiver(MB buttonSent, string sID)
+    {
+        if (sID == QUIT_ID && buttonSent == MB.QUIT) Device.Services.Quit();
+    }
+
     public override void OnButtonClicked(ref Button button)
     {
         if (IsButtonClicked(button, "PlayButton")) AudioManager.PlaySoundEvent(START_SOUND, 1f);
@@ -102,6 +128,9 @@ public class UIHomePage : UIPage
                 break;
             case "ChallengesButton":
                 UIHandler.I?.GotoMenu(typeof(UIChallengesPage), false, false);
+                break;
+            case "WatchButton":
+                BestRunReplay.Watch?.Invoke();
                 break;
         }
     }

@@ -121,5 +121,6 @@ public sealed class UIPlayer : GameBehaviour
         return m_poseNames[number - 1];
     }
 
-    private static bool IsPageOnTopModal() => UIHandler.I?.GetCurrMenu() is { } page && page.IsModalUI();
+    private static bool IsPageOnTopModal() =>
+        UIHandler.I is { } pages && ((pages.GetCurrMenu() is { } page && page.IsModalUI()) || pages.IsModalPageOpen());
 }

@@ -36,6 +36,9 @@ public class UISettingsPage : UIPage
     }
 
     // The page plays no base click sound: the switches have sounds of their own.
+    /// <summary>The back key does what "ExitButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("ExitButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         if (IsButtonClicked(button, "ExitButton") || (IsButtonClicked(button, "DarkPanel") && m_fTransitionFactor > 0.99f))
@@ -61,7 +64,12 @@ public class UISettingsPage : UIPage
         }
         else if (IsButtonClicked(button, "InfoButton"))
         {
-            UIMessageBox.instance?.ShowMessage(CREDITS_HEADER, theLocalizer.Get(GAME_CREDITS), MB.OK, MB.OK, MB.INVALID, null, "");
+            UIMessageBox.instance?.ShowMessage(CREDITS_HEADER, theLocalizer.Get(GAME_CREDITS), MB.OK, MB.INVALID, MB.INVALID, null, "");
+        }
+        else if (IsButtonClicked(button, "MoreButton"))
+        {
+            AudioManager.PlaySoundEvent("event:/UI/ui_button", 1f);
+            UIHandler.I?.GotoMenu(typeof(UIMoreSettingsPage), false, false);
         }
         else if (IsButtonClicked(button, "RateUsButton"))
         {

@@ -35,7 +35,7 @@ public class UIShopPage : UIPage
     /// <summary>Refreshes the unlock panel; a character whose rule is now met is celebrated at once.</summary>
     public void UpdateStatus()
     {
-        if (m_unlockStatus != null) m_unlockStatus.ResetStatus();
+        RefreshPanel();
         if (QZResources.I != null && QZResources.I.CheckCharacterUnlock()) QZNewSkinUnlockedHandler.LoadScene();
     }
 
@@ -47,6 +47,9 @@ public class UIShopPage : UIPage
         m_soundedEnabled = m_enabled;
         AudioManager.PlaySoundEvent(m_enabled ? "event:/UI/ui_slide_in" : "event:/UI/ui_slide_out", 1f);
     }
+
+    /// <summary>The back key does what "BackButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("BackButton");
 
     public override void OnButtonClicked(ref Button button)
     {
@@ -100,5 +103,8 @@ public class UIShopPage : UIPage
     private void RefreshPanel()
     {
         if (m_unlockStatus != null) m_unlockStatus.ResetStatus();
+        if (ShopScrollHandler.I is not { } carousel) return;
+        foreach (var node in carousel.m_nodes)
+            if (node != null) node.RefreshLock();
     }
 }

@@ -51,6 +51,9 @@ public class UIUnlockedObj : UIPage
         UserData.SetCharacter(current);
     }
 
+    /// <summary>The back key does what "OkButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("OkButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);

@@ -36,6 +36,8 @@ public static class UnlockPageLayout
             var panel = UIKit.CreatePanel(card, "Panel", new Vector2(CARD_WIDTH, CARD_HEIGHT), Vector2.Zero, Color.white);
             panel.raycastTarget = true;
             var status = MenuLayoutKit.Status(panel.transform, CARD_HEIGHT * 0.5f - 70f, CARD_WIDTH - 80f, null);
+            // The celebration says how the character was earned.
+            status.m_ruleWhenOwned = true;
             var ok = UIKit.CreateButton(panel.transform, "OkButton", "MENU_KEEP", UIKit.Blue, new Vector2(400f, 160f), new Vector2(-BUTTON_X, -CARD_HEIGHT * 0.5f + 120f), null, 56f);
             ok.transform.Find("Text")!.gameObject.AddComponent<RichTextLocalize>();
             var use = UIKit.CreateButton(panel.transform, "TryButton", UIUnlockedObj.USE, UIKit.Green, new Vector2(400f, 160f), new Vector2(BUTTON_X, -CARD_HEIGHT * 0.5f + 120f), UiSprites.Check, 64f);

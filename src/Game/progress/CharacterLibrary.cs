@@ -93,7 +93,8 @@ public static class CharacterLibrary
         if (!seen.Contains("unlock")) f.Fail(root, "the character has no \"unlock\"");
         foreach (var (other, src) in loaded)
         {
-            if (other.m_id == d.Id) f.Fail(d.IdLine, $"character id {d.Id} is already used by {src.File}");
+            // Without an id that reads, there is nothing to compare: that fault is reported already.
+            if (d.HasId && other.m_id == d.Id) f.Fail(d.IdLine, $"character id {d.Id} is already used by {src.File}");
             else if (f.ErrorCount == errors && SameLook(src.Look, d.Look))
                 f.Fail(d.LookLine, $"the character looks exactly like the one of {src.File}: give it its own colours or accessory");
         }
@@ -127,7 +128,7 @@ public static class CharacterLibrary
                 if (f.Args(line, 1, 1) && f.Int(line, 0, out var id))
                 {
                     if (id < 0) f.Fail(line, "\"id\" counts from 0");
-                    else d.Id = id;
+                    else (d.Id, d.HasId) = (id, true);
                 }
                 return;
             case "look":
@@ -259,6 +260,7 @@ public static class CharacterLibrary
     private sealed class Draft
     {
         public int Id;
+        public bool HasId;
         public TagLine? IdLine;
         public TagLine? LookLine;
         public CharacterLook Look = CharacterLooks.Skins[0];

@@ -41,6 +41,7 @@ public static class DailyRewardLayout
             var hint = UIKit.CreateLabel(coins.transform, "Hint", "MENU_TAP_TO_CLOSE", 48f, new Color(1f, 1f, 1f, 0.75f), TextAlignment.Center,
                 new Vector2(900f, 80f), new Vector2(0f, -170f));
             hint.gameObject.AddComponent<RichTextLocalize>();
+            InputPrompt.Add(hint.gameObject, "MENU_PRESS_TO_CLOSE", Engine.Input.InputAction.Confirm);
 
             page.m_skel = skel;
             page.m_titleText = title;

@@ -135,6 +135,9 @@ public class UIChallengesPage : UIPage
         }
     }
 
+    /// <summary>The back key does what "BackButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("BackButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);

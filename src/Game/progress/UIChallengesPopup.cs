@@ -38,6 +38,9 @@ public class UIChallengesPopup : UIPage
         if (QZResources.I != null) QZResources.I.m_currLevel = level;
     }
 
+    /// <summary>The back key does what "BackButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("BackButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);

@@ -18,6 +18,8 @@ public class UIChallengesResultPage : UIPage
 
     public GameObject? m_failText;
     public GameObject? m_completeText;
+    /// <summary>What the won challenge brings: the character it unlocked, or how far the next one is.</summary>
+    public TextGraphic? m_rewardText;
     public float m_timer;
 
     protected override void OnEnable()
@@ -27,6 +29,7 @@ public class UIChallengesResultPage : UIPage
         var won = QZLevel.RESULT == MULTI_RESULT.WIN;
         if (m_completeText != null) m_completeText.SetActive(won);
         if (m_failText != null) m_failText.SetActive(!won);
+        if (m_rewardText != null) m_rewardText.text = won ? RewardText(QZLevel.GameMode) : "";
         if (won)
         {
             AudioManager.PlaySoundEvent("event:/Effects/goodthing", 1f);
@@ -41,12 +44,48 @@ public class UIChallengesResultPage : UIPage
         m_timer = 0f;
     }
 
+    /// <summary>
+    /// Challenges of a mode unlock characters: the one this win unlocked, else the nearest still to
+    /// come with the count so far; nothing once every such character is owned.
+    /// </summary>
+    public static string RewardText(GameMode mode)
+    {
+        var characters = Content.QZResources.I?.m_characters.m_characters;
+        if (characters == null) return "";
+        CharacterData? next = null;
+        var nextNeed = int.MaxValue;
+        foreach (var c in characters)
+        {
+            if (c == null) continue;
+            var cond = c.m_unlockContidion;
+            if (cond.m_condition != UnlockCondition.Contidion.Challenge || cond.m_challenge != mode) continue;
+            // Owned already, unless this very win is what unlocks it (the home screen celebrates it next).
+            var need = cond.GetValue();
+            if (UserData.IsCharacterOwned(c.m_id) && cond.GetCurrValue() != need) continue;
+            if (need < nextNeed)
+            {
+                next = c;
+                nextNeed = need;
+            }
+        }
+        if (next == null) return "";
+        var name = Text.theLocalizer.Get(next.GetNameKey());
+        var count = next.m_unlockContidion.GetCurrValue();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return count >= nextNeed
+            ? string.Format(inv, Text.theLocalizer.Get("MENU_CHALL_REWARD_UNLOCKED"), name)
+            : string.Format(inv, Text.theLocalizer.Get("MENU_CHALL_REWARD_PROGRESS"), count, nextNeed, name);
+    }
+
     protected override void Update()
     {
         base.Update();
         m_timer += Time.deltaTime;
         if (m_timer > SHOW_TIME && m_enabled) GoHome();
     }
+
+    /// <summary>The back key does what "DarkPanel" does.</summary>
+    public override void OnBackButtonDown() => PressButton("DarkPanel");
 
     public override void OnButtonClicked(ref Button button)
     {

@@ -60,6 +60,9 @@ public class UIDailyRewardPage : UIPage
         StartCoroutine(RevealTexts(d));
     }
 
+    /// <summary>The back key does what "DarkPanel" does.</summary>
+    public override void OnBackButtonDown() => PressButton("DarkPanel");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);

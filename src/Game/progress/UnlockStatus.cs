@@ -1,4 +1,5 @@
 using Quorvand.Engine.Core;
+using Quorvand.Engine.Math;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Content;
 
@@ -22,6 +23,14 @@ public sealed class UnlockStatus : GameBehaviour
     /// <summary>May be absent; its parent is the action button.</summary>
     public TextGraphic? m_buttonText;
     public TextGraphic? m_unlockWithText;
+    /// <summary>The action button's face: the current character's "Selected" must not look like "Select".</summary>
+    public Image? m_buttonImage;
+    public Color m_actionColor = new(0.153f, 0.682f, 0.376f, 1f);
+    public Color m_currentColor = new(0.435f, 0.478f, 0.561f, 1f);
+    /// <summary>Shown where the button would be for a rule the player meets by playing (days, challenges, revives).</summary>
+    public TextGraphic? m_selfUnlockText;
+    /// <summary>Keep showing the rule once the character is owned (how it was earned) instead of hiding it.</summary>
+    public bool m_ruleWhenOwned;
 
     public UnlockCondition? GetCondition() => m_condition;
 
@@ -42,6 +51,7 @@ public sealed class UnlockStatus : GameBehaviour
             SetText(m_unlockWithText, UNLOCK_WITH);
             ShowBar(true);
             if (m_conditionText != null) m_conditionText.gameObject.SetActive(true);
+            SetButtonColor(m_actionColor);
             SetText(m_conditionText, condition.GetDesc(text));
             SetText(m_progressText, condition.GetProgessText());
             var pct = condition.GetPercentage();
@@ -64,16 +74,33 @@ public sealed class UnlockStatus : GameBehaviour
                         break;
                 }
             }
+            // Nothing to press: say the character comes by itself, so the card does not read as locked for good.
+            SetSelfUnlock(kind is not (UnlockCondition.Contidion.Coins or UnlockCondition.Contidion.Video or UnlockCondition.Contidion.Free));
             return;
         }
         ShowBar(false);
+        SetSelfUnlock(false);
         SetText(m_conditionText, condition.GetDesc(text));
+        // An owned character's rule ("Buy for 500 coins") is history: the card says it is unlocked.
+        if (m_conditionText != null) m_conditionText.gameObject.SetActive(m_ruleWhenOwned);
         SetText(m_unlockWithText, UNLOCKED);
         if (m_buttonText != null)
         {
             ShowButton(true);
-            SetText(m_buttonText, text(UserData.CurrCharacter() == condition.m_id ? "MENU_SELECTING" : "MENU_SELECT"));
+            var current = UserData.CurrCharacter() == condition.m_id;
+            SetText(m_buttonText, text(current ? "MENU_SELECTING" : "MENU_SELECT"));
+            SetButtonColor(current ? m_currentColor : m_actionColor);
         }
+    }
+
+    private void SetSelfUnlock(bool show)
+    {
+        if (m_selfUnlockText != null) m_selfUnlockText.gameObject.SetActive(show);
+    }
+
+    private void SetButtonColor(Color color)
+    {
+        if (m_buttonImage != null) m_buttonImage.color = color;
     }
 
     private static void SetText(TextGraphic? label, string? value)

@@ -6,7 +6,10 @@ namespace Quorvand.Game.Progress;
 public static partial class UserData
 {
     /// <summary>Once per start: a start on a new calendar day adds 1 (however long the pause); the very first start adds nothing.</summary>
-    public static void CheckDays() => CheckDays(DateTime.Now);
+    public static void CheckDays() => CheckDays(Today?.Invoke() ?? DateTime.Now);
+
+    /// <summary>The local time the day counters read; a replay sets the time its session started at.</summary>
+    public static Func<DateTime>? Today { get; set; }
 
     /// <summary>The same with the local time given.</summary>
     public static void CheckDays(DateTime now)

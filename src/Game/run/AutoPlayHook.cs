@@ -25,7 +25,7 @@ public sealed class AutoPlayHook : IFrameHook
         switch (Player.Decide(out var press))
         {
             case AutoAction.Tap:
-                m_input.KeyTap(KeyCode.Space);
+                m_input.KeyTap(InputMap.KeyOf(InputAction.Tap));
                 break;
             case AutoAction.SwipeLeft:
                 m_input.KeyTap(KeyCode.LeftArrow);

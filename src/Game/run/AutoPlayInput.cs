@@ -42,7 +42,7 @@ public sealed class AutoPlayInput : IInputSource
         switch (Player.Decide(out var press))
         {
             case AutoAction.Tap:
-                m_heldKey = KeyCode.Space;
+                m_heldKey = InputMap.KeyOf(InputAction.Tap);
                 break;
             case AutoAction.SwipeLeft:
                 m_heldKey = KeyCode.LeftArrow;

@@ -22,6 +22,10 @@ public sealed class AutoPlayer
     private const float PAGE_PRESS_GAP = 0.6f;
 
     private readonly float m_skill;
+    // The player's own dice: its choices never draw from the game's generator, so a session plays
+    // the same with or without it watching (a replay runs without it).
+    private readonly Random m_dice = new(AUTOPLAY_SEED);
+    private const int AUTOPLAY_SEED = 7;
     private Wall? m_aimWall;
     private float m_aimWallTimer;
     private bool m_aimRight = true;
@@ -115,8 +119,8 @@ public sealed class AutoPlayer
         }
         m_aimWall = wall;
         m_aimWallTimer = wall.m_timer;
-        m_aimRight = m_skill >= 1f || GameRandom.value < m_skill;
-        m_wrongChoice = GameRandom.Range(0, 2);
+        m_aimRight = m_skill >= 1f || m_dice.NextSingle() < m_skill;
+        m_wrongChoice = m_dice.Next(0, 2);
     }
 
     /// <summary>

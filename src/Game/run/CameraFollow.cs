@@ -56,6 +56,8 @@ public sealed class CameraFollow : GameBehaviour
     /// <summary>A shake lasts m_shakeTime and fades linearly; a new one restarts it.</summary>
     public void Shake(float factor)
     {
+        // Reduced motion: the camera keeps still.
+        if (Progress.UserData.IsReducedMotion()) return;
         m_shakeFactor = factor;
         m_shakeTimer = m_shakeTime;
     }

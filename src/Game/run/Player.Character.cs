@@ -24,6 +24,9 @@ public sealed partial class Player
     /// <summary>The silhouettes of the character's postures; they shape the wall holes.</summary>
     public Texture2D[]? GetPoseTextures() => m_currCharacterData != null ? m_currCharacterData.m_textures : null;
 
+    private const float HIGH_CONTRAST_OUTLINE = 3f;
+    private bool m_highContrast;
+
     public void SetUpCharacter(int id) => SetUpCharacter(FindCharacter(id));
 
     /// <summary>Wears a copy of the template; a missing template leaves the runner as it is.</summary>
@@ -51,6 +54,18 @@ public sealed partial class Player
         m_currCharacterData?.LazyInit();
         m_road?.UpdateWallPoseTex();
         ChangeLayer(model, gameObject.layer);
+        ApplyHighContrast();
+    }
+
+    /// <summary>High-contrast holes: the runner's outline turns as bright as the holes' rims, and wider, so its pose reads at a glance.</summary>
+    private void ApplyHighContrast()
+    {
+        m_highContrast = Progress.UserData.IsHighContrast();
+        var data = m_currCharacterData;
+        if (!m_highContrast || data == null || data.m_outline == null) return;
+        var rim = HighContrastHoles.Rim;
+        data.m_outline.OutlineColor = new Engine.Math.Color(rim.r / 255f, rim.g / 255f, rim.b / 255f, 1f);
+        UpdateOutlinePulse();
     }
 
     /// <summary>Postures are the states POS_01, POS_02, … up to the first number missing.</summary>
@@ -89,6 +104,6 @@ public sealed partial class Player
     {
         var data = m_currCharacterData;
         if (data == null || data.m_outline == null) return;
-        data.m_outline.OutlineWidth = 20f * System.MathF.Max(0f, m_scoreTime) + data.m_outlineWidth;
+        data.m_outline.OutlineWidth = 20f * System.MathF.Max(0f, m_scoreTime) + data.m_outlineWidth + (m_highContrast ? HIGH_CONTRAST_OUTLINE : 0f);
     }
 }

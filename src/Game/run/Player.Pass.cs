@@ -84,8 +84,7 @@ public sealed partial class Player
                 if (before >= 0 && before < PassUpSounds.Length) RunLinks.PlaySound(PassUpSounds[before]);
                 if (panel != null && !highScoreShown)
                 {
-                    var c = m_perfectTapCounter <= 1 ? new Color(0f, 0f, 1f, 1f)
-                        : m_perfectTapCounter == 2 ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+                    var c = Ui.AccessPalette.Perfect(m_perfectTapCounter);
                     RunLinks.ShowPopupText(panel.transform.position, "Perfect", c);
                 }
             }
@@ -196,7 +195,10 @@ public sealed partial class Player
         if (wall != null) SendWallSetup(wall.m_posePos, wall.m_poseIndex);
     }
 
-    /// <summary>After the last wall of a Normal level the road changes through the tunnel.</summary>
+    /// <summary>
+    /// After the last wall of a Normal level the road changes through the tunnel; the next level is
+    /// chosen and handed to the spawner in the tunnel (the run controller's NextRoad).
+    /// </summary>
     private void OnScore()
     {
         var level = QZLevel.GetLevel();
@@ -206,7 +208,6 @@ public sealed partial class Player
             if (max > 0 && CurStep >= max)
             {
                 RunLinks.DisableHud();
-                level.m_objHandler?.SpawnNewLevel();
                 m_road?.DisableAllWalls();
                 m_road?.NextBG();
                 m_isInTransition = true;

@@ -63,6 +63,9 @@ public sealed partial class Player : QZTeam
     public bool m_isPerfectTap;
 
     private string[] m_postureStates = Array.Empty<string>();
+    private int m_poseBeforeTap;
+    private bool m_perfectBeforeTap;
+    private bool m_tapChangedPose;
 
     /// <summary>Walls passed on the current level.</summary>
     public int CurStep { get; set; }
@@ -168,6 +171,12 @@ public sealed partial class Player : QZTeam
         m_timeSinceRevive += Time.deltaTime;
         if (m_death || m_win || m_timeSinceRevive < INPUT_GUARD_AFTER_REVIVE) return;
         var level = QZLevel.GetLevel();
+        if (QZLevel.m_showingTUT || (level != null && level.m_tutDismissFrame == Time.frameCount))
+        {
+            // The press that dismisses a page in front of the road is that page's, not a tap.
+            m_touchControl.ResetMe();
+            return;
+        }
         var practice = level != null && level.m_isPracticeRoad;
         var hints = practice ? level!.m_firstTUTPage : null;
         if (hints != null) UpdatePracticeHints(hints);
@@ -179,6 +188,7 @@ public sealed partial class Player : QZTeam
                 var touch = m_touchControl.GetTouch();
                 if (touch == QZTouchControl.Touch.Pressed)
                 {
+                    m_tapChangedPose = false;
                     if (!IsInFeverMode())
                     {
                         if (hints != null)
@@ -198,6 +208,9 @@ public sealed partial class Player : QZTeam
                             }
                         }
                         RunLinks.PlaySound("event:/Effects/ingame_change");
+                        m_poseBeforeTap = m_currPostureIndex;
+                        m_perfectBeforeTap = m_isPerfectTap;
+                        m_tapChangedPose = true;
                         var pose = GetNextPose();
                         CrossFade(GetPostureState(pose), POSTURE_FADE);
                         OnTap();
@@ -206,6 +219,7 @@ public sealed partial class Player : QZTeam
                 }
                 else if (touch is QZTouchControl.Touch.Left or QZTouchControl.Touch.Right)
                 {
+                    if (m_touchControl.TakeBackTap()) TakeBackTap();
                     if (hints == null || hints.m_movTUTShown || hints.IsShowingMovTUT())
                     {
                         var old = m_pos;
@@ -228,6 +242,18 @@ public sealed partial class Player : QZTeam
         CheckResult();
     }
 
+    /// <summary>The press that tapped turned into a swipe: the posture it gave is undone.</summary>
+    private void TakeBackTap()
+    {
+        // A tap that was dropped (fever, before the practice tap hint) changed nothing to undo.
+        if (!m_tapChangedPose) return;
+        m_tapChangedPose = false;
+        if (m_poseBeforeTap == m_currPostureIndex) return;
+        UpdatePosture(m_poseBeforeTap);
+        m_isPerfectTap = m_perfectBeforeTap;
+        SendPostureIndex(m_poseBeforeTap);
+    }
+
     /// <summary>The move hint comes at 20 degrees, the tap hint at 0; each stops the road until obeyed.</summary>
     private void UpdatePracticeHints(FirstTUTHandler hints)
     {
@@ -236,7 +262,12 @@ public sealed partial class Player : QZTeam
         var a = wall.GetRotX();
         if (a <= 20f && !hints.m_movTUTShown)
         {
-            if (!hints.IsShowingMovTUT()) hints.ShowMovTUT();
+            if (!hints.IsShowingMovTUT())
+            {
+                hints.ShowMovTUT();
+                // From the right a right swipe changes side, from the left a left one.
+                hints.PointMovTUT(m_pos != POS.LEFT);
+            }
             QZLevel.m_showingFirstTUT = true;
         }
         else if (a <= 0f && !hints.m_tapTUTShown)

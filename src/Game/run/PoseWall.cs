@@ -103,11 +103,15 @@ public sealed class PoseWall : GameBehaviour
 
     private void ApplyTexture()
     {
-        if (m_renderer != null) m_renderer.material.mainTexture = m_texture;
+        if (m_renderer == null) return;
+        var contrast = m_texture != null && Progress.UserData.IsHighContrast();
+        m_renderer.material.mainTexture = contrast ? HighContrastHoles.Of(m_texture!) : m_texture;
+        // The high-contrast texture carries its own colours.
+        m_renderer.material.color = contrast ? Color.white : m_color;
     }
 
     private void ApplyColor()
     {
-        if (m_renderer != null) m_renderer.material.color = m_color;
+        if (m_renderer != null) m_renderer.material.color = m_texture != null && Progress.UserData.IsHighContrast() ? Color.white : m_color;
     }
 }

@@ -16,6 +16,7 @@ public sealed partial class QZLevel
     private const int IMPACT_VARIANTS = 3;
     private const float RESULT_PAGE_DELAY = 2f;
     private const int FEVER_WALLS = 5;
+    private bool m_resultShown;
 
     /// <summary>
     /// Called by a road object's collider when the car touches it. True knocks the object away,
@@ -188,12 +189,28 @@ public sealed partial class QZLevel
 
     public bool IsEnding => m_ending;
 
+    /// <summary>
+    /// A won run finishes with the runner's celebration at the gate, a lost one with the fall into
+    /// the camera (whose sequence opens the result page); either way the page opens once.
+    /// </summary>
     private IEnumerator WaitForGate()
     {
         while (!m_crashIntoGate) yield return null;
         var runner = LocalPlayer;
-        if (runner != null) runner.Death(runner.GetScore());
+        if (runner != null)
+        {
+            if (RESULT == MULTI_RESULT.WIN) runner.CelebrateWin();
+            else runner.Death(runner.GetScore());
+        }
         yield return new WaitForSeconds(RESULT_PAGE_DELAY);
+        ShowChallengeResult();
+    }
+
+    /// <summary>The challenge result page, once per run.</summary>
+    public void ShowChallengeResult()
+    {
+        if (m_resultShown) return;
+        m_resultShown = true;
         RunLinks.GotoChallengeResultPage();
     }
 }

@@ -33,6 +33,8 @@ public sealed partial class QZLevel : Level
     public static bool ShouldRewindTime;
     public static bool m_showingTUT;
     public static bool m_showingFirstTUT;
+    /// <summary>The run plays a level asked for by name (--level): never the practice road.</summary>
+    public static bool LevelChosenByName;
 #pragma warning restore CA2211
 
     static QZLevel() => StaticState.RegisterReset(static () =>
@@ -43,6 +45,8 @@ public sealed partial class QZLevel : Level
         ShouldRewindTime = false;
         m_showingTUT = false;
         m_showingFirstTUT = false;
+        LevelChosenByName = false;
+        ResetPause();
     });
 
     // Set in the scene.
@@ -79,6 +83,10 @@ public sealed partial class QZLevel : Level
     public bool m_revived;
     public bool m_crashIntoGate;
     public bool m_ending;
+    /// <summary>The frame whose press dismissed the tutorial page; the runner leaves that press alone.</summary>
+    public int m_tutDismissFrame = -1;
+    /// <summary>The frame the run began at (a replay of it is watched from there).</summary>
+    public int m_startFrame;
 
     public static QZLevel? GetLevel() => I as QZLevel;
 
@@ -115,14 +123,17 @@ public sealed partial class QZLevel : Level
         else
         {
             if (m_mainCamera != null) m_mainCamera.rect = new Rect(0f, 0f, 1f, 1f);
-            ShouldRewindTime = !UserData.IsRewindShown();
+            ShouldRewindTime = !UserData.IsRewindShown() && !LevelChosenByName;
             m_isPracticeRoad = ShouldRewindTime;
         }
         HideTUT();
+        // Only the run it was asked for; the game chooses the levels after it.
+        LevelChosenByName = false;
     }
 
     protected override void Start()
     {
+        m_startFrame = Time.frameCount;
         m_currentRoad = UserData.GetPlayerLevel();
         PreloadRewardedVideo();
         if (!MULTIPLAYER) RunLinks.GotoHud();
@@ -143,11 +154,15 @@ public sealed partial class QZLevel : Level
 
     protected override void Update()
     {
+        UpdatePause();
+        if (IsPaused) return;
         if (m_showingTUT)
         {
             m_timeSinceTUTShowing += Time.deltaTime;
-            if ((m_timeSinceTUTShowing > TUT_GATE_SECONDS && Engine.Input.Input.GetMouseButtonDown(0)) || m_isPracticeRoad)
+            if ((m_timeSinceTUTShowing > TUT_GATE_SECONDS && IsStartPressed()) || m_isPracticeRoad)
             {
+                m_tutDismissFrame = Time.frameCount;
+                LocalPlayer?.m_touchControl.ResetMe();
                 if (m_tutPage != null) m_tutPage.SetActive(false);
                 m_showingTUT = false;
                 UserData.TUTShown();
@@ -159,6 +174,14 @@ public sealed partial class QZLevel : Level
         }
         UpdateSplitScreen();
         UpdateFinishCheck();
+    }
+
+    /// <summary>A click, or a key that taps in the run (Space, Up, W) or Enter.</summary>
+    private static bool IsStartPressed()
+    {
+        if (Engine.Input.Input.GetMouseButtonDown(0)) return true;
+        // The tap action (the player's keys and the pad's A) or Enter.
+        return Engine.Input.InputMap.Down(Engine.Input.InputAction.Tap) || Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Return);
     }
 
     /// <summary>Asks for a rewarded video to be ready when a revive is offered.</summary>
@@ -203,12 +226,21 @@ public sealed partial class QZLevel : Level
 
     // ---- roads, score, walls ----
 
+    /// <summary>
+    /// The next road: its number is saved and its level chosen and handed to the spawner, so every
+    /// road plays its own level. The tutorial road does not count: road 1 comes after it.
+    /// </summary>
     public void NextRoad()
     {
-        m_currentRoad++;
+        var builder = m_objHandler?.GetBuilder();
+        var leftTutorial = m_isPracticeRoad && builder != null && builder.m_gameMode == GameMode.Normal && builder.m_id == 0;
+        if (!leftTutorial) m_currentRoad++;
         UserData.SavePlayerLevel(m_currentRoad);
+        m_isPracticeRoad = false;
         QZResources.I?.RandomNormalLevel();
-        m_changeRoadFireWallEffect?.Play();
+        m_objHandler?.SpawnNewLevel();
+        // Reduced motion: no flash of flame at the road change.
+        if (!UserData.IsReducedMotion()) m_changeRoadFireWallEffect?.Play();
     }
 
     public int GetNextRoundBreakPoint(int roadOverride) => 10 * (roadOverride >= 0 ? roadOverride : m_currentRoad);

@@ -16,6 +16,8 @@ internal static class RunLinks
     public const string LOSE_PAGE = "UILosePage";
     public const string COMPLETE_LEVEL_PAGE = "UICompleteLevel";
     public const string CHALLENGE_RESULT_PAGE = "UIChallengesResultPage";
+    public const string PAUSE_PAGE = "UIPausePage";
+    public const string NO_PAUSE_PAGE = "UIMatchNoPausePage";
     private const int FADE_MODE_HOME = 3;
 
     private static readonly Dictionary<string, Type?> PageTypes = new(StringComparer.Ordinal);
@@ -44,6 +46,10 @@ internal static class RunLinks
     public static void GotoCompleteLevelPage() => GotoPage(COMPLETE_LEVEL_PAGE);
 
     public static void GotoChallengeResultPage() => GotoPage(CHALLENGE_RESULT_PAGE);
+
+    public static void GotoPausePage() => GotoPage(PAUSE_PAGE);
+
+    public static void GotoNoPausePage() => GotoPage(NO_PAUSE_PAGE);
 
     /// <summary>Whether the level-complete page is there to start the next road.</summary>
     public static bool HasCompleteLevelPage() =>

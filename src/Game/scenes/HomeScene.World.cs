@@ -38,8 +38,14 @@ public static partial class HomeScene
 
         var sphere = new GameObject("Sphere");
         sphere.transform.position = center;
-        sphere.AddComponent<MenuRoller>();
-        Render(sphere, kit.Ground, kit.GroundMaterials[WORLD]);
+        var roller = sphere.AddComponent<MenuRoller>();
+        // The ground mesh covers only the part of the sphere the camera sees: it stays put and its
+        // texture rolls, at the props' pace, as on the road.
+        var ground = new GameObject("Ground");
+        ground.transform.position = center;
+        Render(ground, kit.Ground, kit.GroundMaterials[WORLD]);
+        var scroll = ground.AddComponent<TextureAnim>();
+        scroll.m_speed = -roller.m_degreesPerSecond * GroundBuilder.REPEATS / 360f;
         // Turned half round, so the props' pitches grow from the far side towards the camera.
         var props = new GameObject("Props");
         props.transform.SetParent(sphere.transform, false);

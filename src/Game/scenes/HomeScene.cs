@@ -50,7 +50,6 @@ public static partial class HomeScene
         BuildCar();
 
         new GameObject("HomeManager").AddComponent<HomeManager>();
-        new GameObject("QuitOnBackKey").AddComponent<QuitOnBackKey>();
     }
 
     private static void Look()

@@ -34,6 +34,7 @@ public static partial class IngameScene
             return false;
         }
         res.m_currLevel = chosen;
+        QZLevel.LevelChosenByName = true;
         QZLevel.MULTIPLAYER = false;
         QZLevel.GameMode = mode;
         return true;

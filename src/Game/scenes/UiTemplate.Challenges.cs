@@ -97,6 +97,12 @@ public static partial class UiTemplate
         var complete = UIKit.Child(frame, "CompleteText", new Vector2(900f, 600f), Vector2.Zero);
         Badge(complete, "Trophy", UiSprites.Trophy, Gold, 260f, new Vector2(0f, 140f));
         Title(complete, "Text", "MENU_CHALL_COMPLETE", 120f, new Vector2(1000f, 180f), new Vector2(0f, -100f), localized: true);
+        var reward = Outlined(Label(complete, "RewardText", "", 60f, Gold, new Vector2(900f, 90f), new Vector2(0f, -240f)), 0.2f);
+        reward.enableAutoSizing = true;
+        reward.fontSizeMin = 36f;
+        reward.fontSizeMax = 60f;
+        reward.enableWordWrapping = false;
+        page.m_rewardText = reward;
         page.m_completeText = complete.gameObject;
 
         var fail = UIKit.Child(frame, "FailText", new Vector2(900f, 600f), Vector2.Zero);
@@ -106,6 +112,7 @@ public static partial class UiTemplate
         failLabel.outlineColor = UIKit.Hex(0x5C1010);
         page.m_failText = fail.gameObject;
 
-        Outlined(Localized(holder, "TapText", "MENU_TAP_TO_CLOSE", 54f, new Color(1f, 1f, 1f, 0.85f), new Vector2(800f, 80f), new Vector2(0f, -500f)), 0.2f);
+        var tap = Outlined(Localized(holder, "TapText", "MENU_TAP_TO_CLOSE", 54f, new Color(1f, 1f, 1f, 0.85f), new Vector2(800f, 80f), new Vector2(0f, -500f)), 0.2f);
+        InputPrompt.Add(tap.gameObject, "MENU_PRESS_TO_CLOSE", Engine.Input.InputAction.Confirm);
     }
 }

@@ -42,6 +42,13 @@ public static partial class UiTemplate
         var hint = (TextGraphic)name.placeholder!;
         hint.rectTransform.Stretch(110f, 10f, 40f, 10f);
         hint.alignment = TextAlignment.Center;
+        // A long name shrinks to stay clear of the icon and the field's edge.
+        foreach (var label in new[] { text, hint })
+        {
+            label.enableAutoSizing = true;
+            label.fontSizeMin = 24f;
+            label.fontSizeMax = 58f;
+        }
         UIKit.CreateImage(name.transform, "Icon", UiSprites.Person, UIKit.Blue, new Vector2(74f, 74f), new Vector2(-320f + 70f, 0f));
         page.m_inputText = name;
         page.m_hintText = hint;
@@ -49,6 +56,11 @@ public static partial class UiTemplate
         Outlined(Localized(best, "BestCaption", "MENU_BEST", 54f, Color.white, new Vector2(260f, 80f), new Vector2(-142f, 0f), TextAlignment.Right), 0.25f);
         var bestValue = Outlined(Label(best, "BestScore", "0", 60f, Gold, new Vector2(260f, 80f), new Vector2(142f, 0f), TextAlignment.Left), 0.25f);
         best.gameObject.AddComponent<BestScoreText>().m_text = bestValue;
+        var watch = UIKit.CreateButton(top, "WatchButton", "MENU_WATCH_BEST", UIKit.Purple, new Vector2(560f, 110f), Vector2.Zero, UiSprites.Video, 48f);
+        watch.transform.Find("Text")!.gameObject.AddComponent<Text.RichTextLocalize>();
+        UIKit.Anchor(RectTransform.Of(watch.gameObject), Top, new Vector2(0f, -730f));
+        watch.gameObject.SetActive(false);
+        page.m_watchButton = watch.gameObject;
 
         var bottom = UIKit.Stretch(UIKit.Child(holder, "Bottom"));
         UIKit.AddSlide(bottom, new Vector2(0f, -900f));
@@ -78,7 +90,8 @@ public static partial class UiTemplate
     private static Button RoundButton(Transform row, string name, Sprite icon, Color color, string key, float x)
     {
         var button = UIKit.CreateIconButton(row, name, icon, color, 190f, new Vector2(x, 40f));
-        Outlined(Localized(row, name + "Label", key, 42f, Color.white, new Vector2(236f, 64f), new Vector2(x, -100f)), 0.25f);
+        // Narrower than the spacing of the row, so neighbouring names never run together.
+        Outlined(Localized(row, name + "Label", key, 42f, Color.white, new Vector2(206f, 64f), new Vector2(x, -100f)), 0.25f);
         return button;
     }
 }

@@ -27,7 +27,11 @@ public static partial class UiTemplate
         page.m_scoreHolder = score.gameObject;
         var road = UIKit.Anchor(UIKit.Child(score, "RoadHolder", new Vector2(900f, 260f), Vector2.Zero), Top, new Vector2(0f, -190f));
         page.m_roadHolder = road.gameObject;
-        var roadName = Outlined(Label(road, "RoadText", "Road 1", 64f, Color.white, new Vector2(700f, 90f), new Vector2(0f, 60f)));
+        // A dark pill behind the road's name keeps it readable over snow and bright skies.
+        var roadPill = UIKit.CreateImage(road, "RoadPill", UiSprites.Circle, Night, new Vector2(560f, 96f), new Vector2(0f, 60f));
+        roadPill.type = ImageType.Sliced;
+        roadPill.pixelsPerUnitMultiplier = 128f / 96f;
+        var roadName = Outlined(Label(road, "RoadText", "Road 1", 64f, Color.white, new Vector2(500f, 86f), new Vector2(0f, 60f)));
         page.m_roadSlider = FillBar(road, "RoadBar", new Vector2(560f, 46f), new Vector2(0f, -40f), Night, UIKit.Hex(0x6FE36B), out _);
         var dotAt = page.m_roadSlider.rectTransform;
         var dot = UIKit.Child(dotAt, "RoadDot", new Vector2(58f, 58f), Vector2.Zero);
@@ -61,7 +65,7 @@ public static partial class UiTemplate
         pill.color = new Color(1f, 1f, 1f, 0.9f);
         pill.raycastTarget = false;
         page.m_wordText = Label(word, "WordText", "", 120f, UIKit.Ink, new Vector2(820f, 170f), Vector2.Zero);
-        page.m_wordText.characterSpacing = 12f;
+        page.m_wordText.characterSpacing = 0.12f;
         word.gameObject.SetActive(false);
     }
 
@@ -98,7 +102,7 @@ public static partial class UiTemplate
     /// <summary>Score, best score and the coins earned; two ways home, each labelled with what it pays.</summary>
     private static void BuildLose(UILosePage page, RectTransform holder)
     {
-        Title(holder, "Title", "MENU_LOSE_TITLE", 140f, new Vector2(1000f, 200f), new Vector2(0f, 640f), localized: true);
+        page.m_titleText = Title(holder, "Title", "", 140f, new Vector2(1000f, 200f), new Vector2(0f, 640f), localized: false);
         var frame = SlidingFrame(holder, "Frame", new Vector2(880f, 860f), new Vector2(0f, 60f));
         var panel = UIKit.CreatePanel(frame, "Panel", new Vector2(880f, 860f), Vector2.Zero, Color.white);
         panel.raycastTarget = true;
@@ -114,6 +118,10 @@ public static partial class UiTemplate
         UIKit.AddSlide(buttons, new Vector2(0f, -500f));
         page.m_collectCoinsText = CaptionButton(buttons, "CollectButton", "MENU_COLLECT", UIKit.Green, new Vector2(430f, 230f), new Vector2(-228f, 0f), out _);
         page.m_doubleCoinsText = CaptionButton(buttons, "DoubleButton", "MENU_LOSE_DOUBLE_COIN", UIKit.Orange, new Vector2(430f, 230f), new Vector2(228f, 0f), out _);
+        // One press from a crash to the next run.
+        var retry = UIKit.CreateButton(holder, "RetryButton", "MENU_PLAY_AGAIN", UIKit.Blue, new Vector2(640f, 150f), new Vector2(0f, -790f), UiSprites.Play, 62f);
+        retry.transform.Find("Text")!.gameObject.AddComponent<Text.RichTextLocalize>();
+        UIKit.AddSlide(retry.transform, new Vector2(0f, -500f));
     }
 
     /// <summary>The road's coins and the button to the next road; the bonus group stays hidden.</summary>

@@ -59,7 +59,9 @@ public static partial class UiTemplate
         RunPages(handler);
         HomePages(handler);
         ChallengePages(handler);
+        PausePages(handler);
         foreach (var build in ExtraPages) build(handler);
+        ReelPage(handler);
         UIKitDialogs.CreateMessageBox(handler);
         return root;
     }
@@ -126,9 +128,9 @@ public static partial class UiTemplate
         button = UIKit.CreateButton(parent, name, " ", color, size, position);
         var main = button.transform.Find("Text")!.gameObject.GetComponent<RichTextLabel>()!;
         main.rectTransform.Stretch(30f, 18f, 30f, size.Y * 0.42f);
-        var caption = Localized(button.transform, "Caption", captionKey, size.Y * 0.24f, new Color(1f, 1f, 1f, 0.92f), new Vector2(size.X - 60f, size.Y * 0.3f),
+        var caption = Localized(button.transform, "Caption", captionKey, size.Y * 0.24f, Color.white, new Vector2(size.X - 60f, size.Y * 0.3f),
             new Vector2(0f, size.Y * 0.22f));
-        Outlined(caption, 0.2f);
+        Outlined(caption, 0.3f);
         return main;
     }
 

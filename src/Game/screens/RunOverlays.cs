@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvand.Engine.Animation;
 using Quorvand.Engine.Core;
+using Quorvand.Engine.Input;
 using Quorvand.Engine.Math;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Run;
@@ -24,6 +25,9 @@ public static class RunOverlays
     public const string TIME_ANIM = "TimeAnim";
     public const string PULSE = "Pulse";
     public const float COUNT_STEP = 0.8f;
+    /// <summary>The practice hints sit below the runner's cart.</summary>
+    private const float HINT_ANCHOR_Y = 0.105f;
+    private const float POSE_GAP = 230f;
 
     private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.74f);
     private static readonly Color Ring = UIKit.Hex(0x6FE36B);
@@ -51,34 +55,49 @@ public static class RunOverlays
     /// <summary>The first page of a Normal run: how to pass a wall, and a tap to start.</summary>
     private static GameObject TutorialPage(Transform parent)
     {
-        var page = Card(parent, "TutorialPage", new Vector2(0.5f, 0.27f), new Vector2(940f, 470f));
+        var page = Card(parent, "TutorialPage", new Vector2(0.5f, 0.135f), new Vector2(940f, 470f));
         Text(page.transform, "Title", "MENU_TUT_HOLE", 70f, new Vector2(0f, 150f));
         var ring = PulseRing(page.transform, new Vector2(0f, -10f), 150f);
         UIKit.CreateImage(ring.transform, "Hand", UiSprites.Play, Color.white, new Vector2(60f, 60f), new Vector2(6f, 0f));
-        Text(page.transform, "SubText", "MENU_TAP_TO_PLAY", 60f, new Vector2(0f, -165f));
+        Prompt(Text(page.transform, "SubText", "MENU_TAP_TO_PLAY", 60f, new Vector2(0f, -165f)), "MENU_PRESS_TO_PLAY", InputAction.Tap);
         page.SetActive(false);
         return page;
     }
 
-    /// <summary>The practice road's two hints: swipe to change side, tap to change the pose.</summary>
+    /// <summary>
+    /// The practice road's two hints, low on the screen so the runner stays in sight: swipe to change
+    /// side (one arrow, the way that moves), and tap to change the pose with the wall's three postures
+    /// in tapping order.
+    /// </summary>
     private static FirstTUTHandler FirstHints(Transform parent)
     {
         var hintsObj = UIKit.Stretch(UIKit.Child(parent, "FirstHints")).gameObject;
         var hints = hintsObj.AddComponent<FirstTUTHandler>();
 
-        var move = Card(hintsObj.transform, "MoveHint", new Vector2(0.5f, 0.28f), new Vector2(900f, 330f));
+        var move = Card(hintsObj.transform, "MoveHint", new Vector2(0.5f, HINT_ANCHOR_Y), new Vector2(900f, 330f));
         var arrows = UIKit.Child(move.transform, "Arrows", new Vector2(600f, 140f), new Vector2(0f, 60f));
-        Arrow(arrows, "Left", UiSprites.Back, new Vector2(-150f, 0f));
-        Arrow(arrows, "Right", UiSprites.Next, new Vector2(150f, 0f));
+        hints.m_movLeftArrow = Arrow(arrows, "Left", UiSprites.Back, new Vector2(-150f, 0f));
+        hints.m_movRightArrow = Arrow(arrows, "Right", UiSprites.Next, new Vector2(150f, 0f));
         var sway = arrows.gameObject.AddComponent<Animator>();
         sway.runtimeAnimatorController = SwayController();
-        Text(move.transform, "Text", "MENU_TUT_SWIPE", 64f, new Vector2(0f, -95f));
+        Prompt(Text(move.transform, "Text", "MENU_TUT_SWIPE", 64f, new Vector2(0f, -95f)), "MENU_PRESS_TO_SIDE", InputAction.Left, InputAction.Right);
         move.SetActive(false);
         hints.m_movTUT = move;
 
-        var tap = Card(hintsObj.transform, "TapHint", new Vector2(0.5f, 0.28f), new Vector2(900f, 330f));
-        PulseRing(tap.transform, new Vector2(0f, 60f), 130f);
-        Text(tap.transform, "Text", "MENU_TUT_TAP", 64f, new Vector2(0f, -95f));
+        var tap = Card(hintsObj.transform, "TapHint", new Vector2(0.5f, HINT_ANCHOR_Y), new Vector2(900f, 330f));
+        var row = UIKit.Child(tap.transform, "Postures", new Vector2(800f, 170f), new Vector2(0f, 55f));
+        hints.m_nextPoseRing = PulseRing(row, new Vector2(-POSE_GAP, 0f), 170f).gameObject;
+        hints.m_nextPoseRing.transform.Find("Inner")?.gameObject.SetActive(false);
+        hints.m_poseImages = new Image?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var pose = UIKit.CreateImage(row, "Pose" + (i + 1), UiSprites.Circle, Color.white, new Vector2(140f, 140f), new Vector2((i - 1) * POSE_GAP, 0f));
+            pose.preserveAspect = true;
+            pose.raycastTarget = false;
+            hints.m_poseImages[i] = pose;
+            if (i < 2) UIKit.CreateImage(row, "Then" + (i + 1), UiSprites.Next, new Color(1f, 1f, 1f, 0.6f), new Vector2(50f, 50f), new Vector2((i - 0.5f) * POSE_GAP, 0f)).raycastTarget = false;
+        }
+        Prompt(Text(tap.transform, "Text", "MENU_TUT_TAP", 64f, new Vector2(0f, -95f)), "MENU_PRESS_TO_POSE", InputAction.Tap);
         tap.SetActive(false);
         hints.m_tapTUT = tap;
         return hints;
@@ -91,6 +110,7 @@ public static class RunOverlays
         Arrow(root, "Left", UiSprites.Back, new Vector2(-60f, 0f));
         Arrow(root, "Right", UiSprites.Next, new Vector2(60f, 0f));
         var ring = UIKit.CreateImage(root, "Tap", UiSprites.Circle, Ring, new Vector2(150f, 150f), Vector2.Zero);
+        ring.gameObject.AddComponent<SideHintColor>();
         UIKit.CreateImage(ring.transform, "Inner", UiSprites.Circle, Color.white, new Vector2(70f, 70f), Vector2.Zero);
         var animator = root.gameObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = DirectionController();
@@ -194,13 +214,15 @@ public static class RunOverlays
         return ring;
     }
 
-    private static void Arrow(Transform parent, string name, Sprite icon, Vector2 position)
+    private static GameObject Arrow(Transform parent, string name, Sprite icon, Vector2 position)
     {
         var circle = UIKit.CreateImage(parent, name, UiSprites.Circle, Ring, new Vector2(130f, 130f), position);
+        circle.gameObject.AddComponent<SideHintColor>().m_dir = name == "Left" ? -1 : 1;
         UIKit.CreateImage(circle.transform, "Icon", icon, Color.white, new Vector2(84f, 84f), Vector2.Zero);
+        return circle.gameObject;
     }
 
-    private static void Text(Transform parent, string name, string key, float size, Vector2 position)
+    private static RichTextLabel Text(Transform parent, string name, string key, float size, Vector2 position)
     {
         var label = UIKit.CreateLabel(parent, name, key, size, Color.white, TextAlignment.Center, new Vector2(860f, 110f), position);
         label.enableAutoSizing = true;
@@ -210,5 +232,14 @@ public static class RunOverlays
         label.outlineWidth = 0.2f;
         label.outlineColor = new Color(0f, 0f, 0f, 0.4f);
         label.gameObject.AddComponent<RichTextLocalize>();
+        return label;
+    }
+
+    /// <summary>The label names the key or pad button to press while one of those was used last.</summary>
+    private static void Prompt(RichTextLabel label, string format, params InputAction[] actions)
+    {
+        var prompt = label.gameObject.AddComponent<InputPrompt>();
+        prompt.m_pressFormat = format;
+        prompt.m_actions = actions;
     }
 }

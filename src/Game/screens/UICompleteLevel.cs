@@ -54,6 +54,9 @@ public class UICompleteLevel : UIPage
         X10Coin = 9 * m_coins;
     }
 
+    /// <summary>The back key does what "NextButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("NextButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorvand.Engine.UI;
 using Quorvand.Game.Ads;
 using Quorvand.Game.Audio;
+using Quorvand.Game.Content;
 using Quorvand.Game.Progress;
 using Quorvand.Game.Run;
 using Quorvand.Game.Text;
@@ -11,12 +12,14 @@ namespace Quorvand.Game.Screens;
 
 /// <summary>
 /// The end of a Normal run: the score, the best score and the coins earned, which are credited as
-/// the page opens. "CollectButton" goes home with them; "DoubleButton" doubles them first, so each
-/// button's label shows what the run pays when it is left that way.
+/// the page opens. "CollectButton" goes home with them; "DoubleButton" plays a reel that, watched to
+/// the end, doubles them and goes home, so each button's label shows what the run pays.
+/// "RetryButton" keeps them and starts the next run at once.
 /// </summary>
 public class UILosePage : UIPage
 {
     public const string HOME_SCENE = "HomeScene";
+    public const string INGAME_SCENE = "IngameScene";
     public const float FADE_SPEED = 3f;
 
     public TextGraphic? m_earnedCoinsText;
@@ -25,6 +28,8 @@ public class UILosePage : UIPage
     public TextGraphic? m_scoreText;
     public TextGraphic? m_besstScoreText;
     public TextGraphic? m_youEarnText;
+    /// <summary>"Game over", or a word of praise when the practice road ends.</summary>
+    public TextGraphic? m_titleText;
     public int m_coins;
 
     // A run is credited once, even when the page is opened again for it.
@@ -37,6 +42,7 @@ public class UILosePage : UIPage
         m_leaving = false;
         var level = QZLevel.GetLevel();
         var runner = level?.LocalPlayer;
+        SetText(m_titleText, theLocalizer.Get(QZLevel.IsPracticeRoad() ? "MENU_LOSE_PRACTICE_TITLE" : "MENU_LOSE_TITLE"));
         if (level != null && runner != null)
         {
             m_coins = runner.GetCoinsCollected();
@@ -51,6 +57,8 @@ public class UILosePage : UIPage
                 UserData.AddCoins(m_coins);
                 SessionReport.AddEarned(m_coins);
                 QZLevel.OnGameEnd(score);
+                // A new best is worth watching again.
+                if (runner.m_newHighScore && !level.m_isPracticeRoad) Menus.BestRunReplay.Keep?.Invoke(level.m_startFrame);
             }
             SetText(m_scoreText, NumberTexts.Get(score));
             if (level.m_isPracticeRoad)
@@ -70,6 +78,9 @@ public class UILosePage : UIPage
         AudioManager.StopAllSoundLoop();
     }
 
+    /// <summary>The back key does what "CollectButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("CollectButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         base.OnButtonClicked(ref button);
@@ -77,24 +88,36 @@ public class UILosePage : UIPage
         switch (button.name)
         {
             case "CollectButton":
-                Leave(0);
+                Leave();
+                break;
+            case "RetryButton":
+                Retry();
                 break;
             case "DoubleButton":
-                Leave(m_coins);
+                // The bonus is a reel watched to the end: the reward pays it and goes home.
+                if (m_coins <= 0 || !RewardedVideoListener.Initialized || RewardedVideoListener.Instance!.m_waittingForVideo) break;
+                RewardedVideoListener.RewardCoins = m_coins;
+                if (!RewardedVideoListener.Instance!.ShowVideo(PLACE.DoubleCoins, true, -1)) RewardedVideoListener.RewardCoins = 0;
                 break;
         }
     }
 
-    /// <summary>Home through the fader, with the bonus on top of the coins credited when the page opened.</summary>
-    private void Leave(int bonus)
+    /// <summary>Straight into the next Normal run, with the coins credited when the page opened.</summary>
+    private void Retry()
     {
         m_leaving = true;
         Enable(false);
-        if (bonus > 0)
-        {
-            UserData.AddCoins(bonus);
-            SessionReport.AddEarned(bonus);
-        }
+        QZResources.I?.RandomNormalLevel();
+        QZLevel.GameMode = GameMode.Normal;
+        QZLevel.MULTIPLAYER = false;
+        FadeOutScreen.Instance?.LoadSceneAsync(INGAME_SCENE, FADE_SPEED);
+    }
+
+    /// <summary>Home through the fader with the coins credited when the page opened.</summary>
+    private void Leave()
+    {
+        m_leaving = true;
+        Enable(false);
         FadeOutScreen.Instance?.LoadSceneAsync(HOME_SCENE, FADE_SPEED);
     }
 

@@ -1,5 +1,6 @@
 using Quorvand.Engine.Core;
 using Quorvand.Engine.UI;
+using Quorvand.Game.Ads;
 using Quorvand.Game.Progress;
 using Quorvand.Game.Run;
 using Quorvand.Game.Text;
@@ -32,7 +33,8 @@ public class UIRevivePage : UIPage
         m_time = 0f;
         if (m_reviveSlider != null) m_reviveSlider.value = 1f;
         if (m_buyCoinsButton != null) m_buyCoinsButton.interactable = UserData.Coins() >= GameCfg.REVIVE_COINS;
-        if (m_VideoAdsButton != null) m_VideoAdsButton.interactable = false;
+        // The free revive is a reel watched to the end, offered while one is ready.
+        if (m_VideoAdsButton != null) m_VideoAdsButton.interactable = KROAdsHandler.Initialized && KROAdsHandler.Instance!.IsRewardBasedVideoLoaded();
         if (m_reviveCoinsText != null) m_reviveCoinsText.text = CoinsText.GetCoinsText(GameCfg.REVIVE_COINS);
         if (QZLevel.GetLevel()?.LocalPlayer is { } runner && m_scoreText != null) m_scoreText.text = NumberTexts.Get(runner.GetScore());
     }
@@ -47,6 +49,9 @@ public class UIRevivePage : UIPage
         m_time += Time.deltaTime;
     }
 
+    /// <summary>The back key does what "NoButton" does.</summary>
+    public override void OnBackButtonDown() => PressButton("NoButton");
+
     public override void OnButtonClicked(ref Button button)
     {
         if (m_reviving) return;
@@ -55,6 +60,10 @@ public class UIRevivePage : UIPage
         {
             case "NoButton":
                 UIHandler.I?.GotoMenu(typeof(UILosePage), false, false);
+                break;
+            case "VideoAdsButton":
+                // The countdown waits while the reel plays; the reel's end revives or reopens this page.
+                if (RewardedVideoListener.Initialized && RewardedVideoListener.Instance!.ShowVideo(PLACE.Revive, true, -1)) m_isReviveAds = true;
                 break;
             case "BuyCoinsButton":
                 if (UserData.Coins() >= GameCfg.REVIVE_COINS)
@@ -66,7 +75,7 @@ public class UIRevivePage : UIPage
                 }
                 else
                 {
-                    UIMessageBox.instance?.ShowMessage(theLocalizer.Get("COINS_LIMIT"), theLocalizer.Get("COINS_LIMIT_DES2"), MB.OK, MB.OK, MB.INVALID, null, "");
+                    UIMessageBox.instance?.ShowMessage(theLocalizer.Get("COINS_LIMIT"), theLocalizer.Get("COINS_LIMIT_DES2"), MB.OK, MB.INVALID, MB.INVALID, null, "");
                 }
                 break;
         }

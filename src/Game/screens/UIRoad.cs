@@ -29,7 +29,14 @@ public sealed class UIRoad : GameBehaviour
     protected override void Update()
     {
         var level = QZLevel.GetLevel();
-        if (level == null || level.m_currentRoad == m_currentRoad) return;
+        if (level == null) return;
+        // Leaving the practice road in a run renames the road.
+        if (m_tutLevel && !level.m_isPracticeRoad)
+        {
+            m_tutLevel = false;
+            m_currentRoad = -1;
+        }
+        if (level.m_currentRoad == m_currentRoad) return;
         m_currentRoad = level.m_currentRoad;
         var number = NumberTexts.Get(m_currentRoad);
         if (!m_tutLevel && m_currentRoadText != null) m_currentRoadText.text = ROAD + number;

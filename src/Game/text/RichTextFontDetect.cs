@@ -11,7 +11,12 @@ public class RichTextFontDetect : GameBehaviour
 
     public RichTextLabel? m_text;
 
-    protected override void Awake() => m_text = GetComponent<RichTextLabel>();
+    protected override void Awake()
+    {
+        m_text = GetComponent<RichTextLabel>();
+        // Labels laid out with an outline take the language's width; plain ink on a panel stays plain.
+        if (m_text != null && m_text.outlineWidth > 0f) UpdateOutLine();
+    }
 
     protected override void OnEnable() => UpdateFont();
 

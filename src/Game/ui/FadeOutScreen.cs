@@ -16,6 +16,7 @@ namespace Quorvand.Game.Ui;
 public sealed class FadeOutScreen : Singleton<FadeOutScreen>
 {
     public const string TEXTURE_PATH = "Textures/black_bg";
+    public const float FADE_IN_FACTOR = 2.5f;
 
     public Texture2D? m_fadeOutTexture;
     public float m_fFadeSpeed = 1f;
@@ -47,7 +48,7 @@ public sealed class FadeOutScreen : Singleton<FadeOutScreen>
     /// <summary>After every other per-frame step: the cover moves towards black or away from it.</summary>
     protected override void LateUpdate()
     {
-        m_fAlpha = GameMath.Clamp(m_fAlpha + m_fFadeSpeed * m_nFadeDir * Time.deltaTime * m_fSpeedFactor, 0f, 1f);
+        m_fAlpha = GameMath.Clamp(m_fAlpha + m_fFadeSpeed * m_nFadeDir * Time.unscaledDeltaTime * m_fSpeedFactor, 0f, 1f);
     }
 
     /// <summary>The overlay pass: draws the cover, starts the waiting load once black and lets a ready load finish.</summary>
@@ -125,10 +126,11 @@ public sealed class FadeOutScreen : Singleton<FadeOutScreen>
         m_fadeOutTexture = t;
     }
 
+    /// <summary>The new scene comes out of black in 0.4 s: a whole second of dark reads as a stall.</summary>
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         m_fAlpha = 1f;
         m_nFadeDir = -1;
-        m_fSpeedFactor = 1f;
+        m_fSpeedFactor = FADE_IN_FACTOR;
     }
 }

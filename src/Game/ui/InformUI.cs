@@ -70,7 +70,7 @@ public class InformUI : GameBehaviour
         }
         if (m_canvasGroup != null) m_canvasGroup.alpha = GameMath.Clamp(v, 0f, 1f);
         if (!m_dontMove && m_bar != null) m_bar.anchoredPosition = new Vector2(m_bar.anchoredPosition.X, s * 20f);
-        m_stateTimer += 2f * Time.deltaTime;
+        m_stateTimer += 2f * Time.unscaledDeltaTime;
     }
 
     protected override void OnDisable()

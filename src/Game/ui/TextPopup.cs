@@ -7,7 +7,8 @@ namespace Quorvand.Game.Ui;
 
 /// <summary>
 /// A short rising text ("Perfect"): fully opaque for half a second, rising 250 units a second, then
-/// fading out until one second while its rise slows. Grey at the top, the given colour at the bottom.
+/// fading out until one second while its rise slows. White at the top, the given colour at the bottom,
+/// lightened where it is too dark to read over the road's dark walls.
 /// </summary>
 public class TextPopup : GameBehaviour
 {
@@ -17,7 +18,8 @@ public class TextPopup : GameBehaviour
     public VertexGradient ver;
     public RectTransform? m_tm;
 
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The darkest the bottom of a popup gets (relative luminance).</summary>
+    public const float MIN_LUMINANCE = 0.55f;
 
     protected override void Awake()
     {
@@ -33,7 +35,8 @@ public class TextPopup : GameBehaviour
         m_tm.anchoredPosition = new Vector2(pos.X, pos.Y);
         transform.localScale = Vector3.One;
         m_color = Color.white;
-        ver = new VertexGradient(Grey, Grey, c, c);
+        var bottom = Readable(c);
+        ver = new VertexGradient(Color.white, Color.white, bottom, bottom);
         if (m_text != null)
         {
             m_text.text = text;
@@ -43,6 +46,17 @@ public class TextPopup : GameBehaviour
         }
         m_stateTimer = 0f;
     }
+
+    /// <summary>The colour mixed with white until it is light enough to read, its hue kept.</summary>
+    public static Color Readable(Color c)
+    {
+        var l = Luminance(c);
+        if (l >= MIN_LUMINANCE) return c;
+        var t = (MIN_LUMINANCE - l) / (1f - l);
+        return new Color(c.r + (1f - c.r) * t, c.g + (1f - c.g) * t, c.b + (1f - c.b) * t, c.a);
+    }
+
+    public static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
     protected override void Update()
     {

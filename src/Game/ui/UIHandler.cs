@@ -126,6 +126,25 @@ public class UIHandler : GameBehaviour
         return false;
     }
 
+    /// <summary>The enabled page drawn on top, or none.</summary>
+    public UIPage? TopEnabledPage()
+    {
+        foreach (var m in m_activedMenus)
+            if (m != null && m.IsEnabled()) return m;
+        return null;
+    }
+
+    /// <summary>
+    /// Whether an enabled modal page (a dialog with a touch-catching backdrop, the message box too)
+    /// lies over the scene: the world behind it takes no touches then.
+    /// </summary>
+    public bool IsModalPageOpen()
+    {
+        foreach (var m in m_activedMenus)
+            if (m != null && m.IsEnabled() && m.IsModalUI()) return true;
+        return false;
+    }
+
     /// <summary>Opens the page of that type on top; the current page fades out. An unknown type changes nothing.</summary>
     public void GotoMenu(Type type, bool bReplaceStack, bool bReplaceLast)
     {

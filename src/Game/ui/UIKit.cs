@@ -13,13 +13,15 @@ namespace Quorvand.Game.Ui;
 public static class UIKit
 {
     public static readonly Color Blue = Hex(0x2F80ED);
-    public static readonly Color Green = Hex(0x27AE60);
-    public static readonly Color Orange = Hex(0xF2994A);
+    // Button faces keep at least 3 : 1 against their white labels.
+    public static readonly Color Green = Hex(0x23A05A);
+    public static readonly Color Orange = Hex(0xDB7431);
     public static readonly Color Red = Hex(0xEB5757);
     public static readonly Color Purple = Hex(0x9B51E0);
     public static readonly Color Ink = Hex(0x2D3142);
     public static readonly Color Mist = Hex(0xE8ECF4);
-    public static readonly Color Grey = Hex(0xA3ABBD);
+    /// <summary>Dark enough for white text on it and for grey text on white (about 4.5 : 1 either way).</summary>
+    public static readonly Color Grey = Hex(0x6B7488);
 
     /// <summary>
     /// The object that carries the page handler and the touch handler, and the event system with its
@@ -58,6 +60,7 @@ public static class UIKit
             img.sprite = UiSprites.White;
             img.color = Color.black;
             img.raycastTarget = modal;
+            Behind(dark.gameObject);
         }
         var holder = Stretch(Child(go.transform, "Holder"));
         var page = go.AddComponent<T>();
@@ -158,7 +161,20 @@ public static class UIKit
         image.sprite = UiSprites.Panel;
         image.type = ImageType.Sliced;
         image.color = color;
+        Behind(rt.gameObject);
         return image;
+    }
+
+    /// <summary>
+    /// Marks a surface that catches touches only so they do not fall through (a backdrop, a card):
+    /// any button whose margin reaches the touch wins over it, and it has no margin of its own.
+    /// </summary>
+    public static RadiusTouchUI Behind(GameObject surface)
+    {
+        var touch = surface.GetComponent<RadiusTouchUI>() ?? surface.AddComponent<RadiusTouchUI>();
+        touch.m_priority = RadiusTouchUI.Priority.Low;
+        touch.m_touchRadiusLeft = touch.m_touchRadiusTop = touch.m_touchRadiusRight = touch.m_touchRadiusBottom = 0f;
+        return touch;
     }
 
     public static Image CreateImage(Transform parent, string name, Sprite? sprite, Color color, Vector2 size, Vector2 position)

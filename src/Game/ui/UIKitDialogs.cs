@@ -52,11 +52,11 @@ public static class UIKitDialogs
             message.fontSizeMin = 32f;
             message.fontSizeMax = 54f;
 
-            var primary = UIKit.CreateButton(panel.transform, "PrimaryButton", "MB_OK", UIKit.Green, new Vector2(620f, 150f), new Vector2(0f, -140f));
-            primary.transform.Find("Text")!.gameObject.AddComponent<RichTextLocalize>();
+            var primary = UIKit.CreateButton(panel.transform, "PrimaryButton", " ", UIKit.Green, new Vector2(620f, 150f), new Vector2(0f, -140f));
             var secondary = UIKit.CreateButton(panel.transform, "SecondaryButton", " ", UIKit.Blue, new Vector2(390f, 140f), new Vector2(-205f, -320f));
             var tertiary = UIKit.CreateButton(panel.transform, "TertiaryButton", " ", UIKit.Orange, new Vector2(390f, 140f), new Vector2(205f, -320f));
 
+            box.m_primaryText = primary.transform.Find("Text")!.gameObject.GetComponent<RichTextLabel>();
             box.m_titleText = title;
             box.m_messageText = message;
             box.m_primaryButton = RectTransform.Of(primary.gameObject);
@@ -81,6 +81,10 @@ public static class UIKitDialogs
             label.outlineWidth = 0.35f;
             label.outlineColor = new Color(0.1f, 0.1f, 0.15f, 0.9f);
             label.enableWordWrapping = false;
+            // "New High Score!" shrinks to the box rather than run off the screen.
+            label.enableAutoSizing = true;
+            label.fontSizeMin = fontSize * 0.45f;
+            label.fontSizeMax = fontSize;
             var popup = p.gameObject.AddComponent<TextPopup>();
             popup.m_text = label;
             p.gameObject.SetActive(false);

@@ -9,8 +9,10 @@ namespace Quorvand.Game.Ui;
 
 /// <summary>
 /// The one modal dialog: a title, a message and up to three buttons, each standing for an answer.
-/// The answer (or the first button's, for the back key) goes to the receiving page with the caller's
-/// identifier, then the box closes. It is not put on the navigation stack.
+/// A button says its answer ("OK", "Retry") unless the caller labels it by what it does ("Create
+/// room", "Exit"). The answer (for the back key: the first button's, or the one the caller names)
+/// goes to the receiving page with the caller's identifier, then the box closes. It is not put on
+/// the navigation stack.
 /// </summary>
 public class UIMessageBox : UIPage
 {
@@ -24,6 +26,7 @@ public class UIMessageBox : UIPage
     public RectTransform? m_primaryButton;
     public RectTransform? m_secondaryButton;
     public RectTransform? m_tertiaryButton;
+    public RichTextLabel? m_primaryText;
     public RichTextLabel? m_titleText;
     public RichTextLabel? m_messageText;
     public RichTextLabel? m_secondaryText;
@@ -37,6 +40,10 @@ public class UIMessageBox : UIPage
     public string m_sMessage = "";
     public Vector3 m_vSecondaryOrgPos;
     public Vector3 m_vTertiaryOrgPos;
+    public MB m_backAnswer = MB.INVALID;
+    private string? m_primaryLabel;
+    private string? m_secondaryLabel;
+    private string? m_tertiaryLabel;
 
     static UIMessageBox() => Quorvand.Engine.Hosting.StaticState.RegisterReset(static () => instance = null);
 
@@ -61,9 +68,17 @@ public class UIMessageBox : UIPage
         }
     }
 
-    /// <summary>Fills the box and opens it above every page.</summary>
-    public void ShowMessage(string sHeader, string sMessage, MB primary, MB secondary, MB tertirary, UIPage? receiver, string sID)
+    /// <summary>
+    /// Fills the box and opens it above every page. A label given for a button replaces the text of
+    /// its answer; backAnswer is what Escape answers (the first button's answer when not given).
+    /// </summary>
+    public void ShowMessage(string sHeader, string sMessage, MB primary, MB secondary, MB tertirary, UIPage? receiver, string sID,
+        string? primaryLabel = null, string? secondaryLabel = null, string? tertiaryLabel = null, MB? backAnswer = null)
     {
+        m_primaryLabel = primaryLabel;
+        m_secondaryLabel = secondaryLabel;
+        m_tertiaryLabel = tertiaryLabel;
+        m_backAnswer = backAnswer ?? primary;
         m_sHeader = sHeader ?? "";
         m_sMessage = sMessage ?? "";
         m_primary = primary;
@@ -86,8 +101,10 @@ public class UIMessageBox : UIPage
         if (m_messageText != null) m_messageText.text = m_sMessage;
         if (m_secondaryText != null) m_secondaryText.text = "";
         if (m_tertiaryText != null) m_tertiaryText.text = "";
-        if (m_secondary != MB.INVALID && m_secondaryText != null) m_secondaryText.text = AnswerText(m_secondary);
-        if (m_terriary != MB.INVALID && m_tertiaryText != null) m_tertiaryText.text = AnswerText(m_terriary);
+        // The first button says its answer too: a box asking "Retry?" must not offer "OK".
+        if (m_primary != MB.INVALID && m_primaryText != null) m_primaryText.text = m_primaryLabel ?? AnswerText(m_primary);
+        if (m_secondary != MB.INVALID && m_secondaryText != null) m_secondaryText.text = m_secondaryLabel ?? AnswerText(m_secondary);
+        if (m_terriary != MB.INVALID && m_tertiaryText != null) m_tertiaryText.text = m_tertiaryLabel ?? AnswerText(m_terriary);
         SetSlot(m_primaryButton, false);
         SetSlot(m_secondaryButton, false);
         SetSlot(m_tertiaryButton, false);
@@ -109,8 +126,10 @@ public class UIMessageBox : UIPage
 
     public override void Enable(bool bEnable)
     {
+        var wasEnabled = m_enabled;
         base.Enable(bEnable);
-        AudioManager.PlaySoundEvent(bEnable ? "event:/UI/ui_slide_in" : "event:/UI/ui_slide_out", 1f);
+        // Scenes hide every page as they open: a box that was not showing slides nowhere.
+        if (bEnable || wasEnabled) AudioManager.PlaySoundEvent(bEnable ? "event:/UI/ui_slide_in" : "event:/UI/ui_slide_out", 1f);
     }
 
     public override void OnButtonClicked(ref Button button)
@@ -142,10 +161,10 @@ public class UIMessageBox : UIPage
         Enable(false);
     }
 
-    /// <summary>The back key answers like the first button.</summary>
+    /// <summary>The back key answers like the first button, or as the caller asked.</summary>
     public override void OnBackButtonDown()
     {
-        m_receiver?.OnMessageReceiver(m_primary, m_sReceiverID);
+        m_receiver?.OnMessageReceiver(m_backAnswer, m_sReceiverID);
         Enable(false);
     }
 

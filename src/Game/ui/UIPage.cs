@@ -50,6 +50,11 @@ public class UIPage : GameBehaviour
 
     private static readonly Comparison<UIPage> BySortingOrder = SortingOrderSort;
 
+    /// <summary>The frame whose back key a page has answered: one press closes one page.</summary>
+    private static int s_backKeyFrame = -1;
+
+    static UIPage() => Quorvand.Engine.Hosting.StaticState.RegisterReset(static () => s_backKeyFrame = -1);
+
     // ---- properties ----
 
     public Canvas? Canvas => m_canvas;
@@ -162,7 +167,7 @@ public class UIPage : GameBehaviour
         m_dirty = false;
         if (m_hasCanvasGroup && !m_ignoreAlpha && m_gcChanged) m_canvasGroup!.alpha = m_fTransitionFactor;
         if (m_hasDarkPanel && m_gcChanged) SetDarkAlpha();
-        if (m_enabled && m_fTransitionFactor > 0.9f && IsRaycasterEnable() && Input.GetKeyDown(KeyCode.Escape))
+        if (m_enabled && m_fTransitionFactor > 0.9f && IsRaycasterEnable() && InputMap.Down(InputAction.Back) && TakeBackKey())
         {
             OnBackButtonDown();
         }
@@ -351,8 +356,35 @@ public class UIPage : GameBehaviour
 
     internal static Comparison<UIPage> SortingOrderComparison => BySortingOrder;
 
+    /// <summary>
+    /// Answers the back key as a press of the named button would, when the page shows that button
+    /// and it can be pressed.
+    /// </summary>
+    protected bool PressButton(string buttonName)
+    {
+        if (m_allButtons is null) return false;
+        foreach (var b in m_allButtons)
+        {
+            if (b == null || !IsButtonClicked(b, buttonName) || !b.gameObject.activeInHierarchy || !b.interactable) continue;
+            var button = b;
+            OnButtonClicked(ref button);
+            return true;
+        }
+        return false;
+    }
+
+    // Only the page on top answers, and only once a frame: the page that a closing page uncovers
+    // must not take the same press.
+    private bool TakeBackKey()
+    {
+        if (s_backKeyFrame == Time.frameCount) return false;
+        if (UIHandler.I is { } handler && handler.TopEnabledPage() is { } top && !ReferenceEquals(top, this)) return false;
+        s_backKeyFrame = Time.frameCount;
+        return true;
+    }
+
     private float Smooth(float current, float target) =>
-        GameMath.SmoothDamp(current, target, ref m_velocity, m_smoothDampTime, float.PositiveInfinity, Time.deltaTime);
+        GameMath.SmoothDamp(current, target, ref m_velocity, m_smoothDampTime, float.PositiveInfinity, Time.unscaledDeltaTime);
 
     private void SetTakesInput(bool on)
     {

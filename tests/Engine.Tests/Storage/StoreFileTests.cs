@@ -93,6 +93,18 @@ public sealed class StoreFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_opened_gives_a_memory_store_and_a_line_in_plain_sentences()
+    {
+        Directory.CreateDirectory(StorePath); // a folder where the file should be
+        using var store = SqliteKeyValueStore.Open(StorePath);
+        Assert.False(store.IsPersistent);
+        var line = Assert.Single(m_log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        Assert.Contains("unable to open database file", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", line, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(StorePath));
+    }
+
+    [Fact]
     public void The_device_store_lives_in_the_data_folder_and_each_host_starts_with_a_fresh_memory_store()
     {
         using (var host = new HeadlessHost())

@@ -103,7 +103,9 @@ public class RewardedVideoTests
         GameScenes.RegisterAll();
         SceneManagerLoad(host);
         var listener = RewardedVideoListener.Instance!;
-        Assert.Empty(KROAdsHandler.Instance!.m_adsList);
+        // The game's own reel is the one network; without it there is none.
+        Assert.IsType<DesktopReelAds>(Assert.Single(KROAdsHandler.Instance!.m_adsList));
+        KROAdsHandler.Instance.m_adsList.Clear();
         Assert.False(KROAdsHandler.Instance.IsRewardBasedVideoLoaded());
         Assert.False(listener.ShowVideo(PLACE.FreeCoins, true, -1));
         host.Step(30);

@@ -261,4 +261,46 @@ public class SoundBankTests
         Assert.Equal(velocity, step.Velocity);
         Assert.False(MusicNotation.TryParseStep("C4+E4+G4+B4", out _));
     }
+
+    private static readonly string[] RoadMusic =
+    {
+        "event:/Music/Ingame/level1", "event:/Music/Ingame/level2", "event:/Music/Ingame/level3", "event:/Music/Ingame/level4",
+        "event:/Music/Ingame/ingame2", "event:/Music/Ingame/ingame3", "event:/Music/Ingame/ingame4", "event:/Music/Ingame/ingame5",
+        "event:/Music/Menu/preview-street-walker", "event:/Music/Menu/preview-surfers-day",
+    };
+
+    /// <summary>Every tune takes the better part of half a minute to come round, so it does not nag.</summary>
+    [Fact]
+    public void Every_music_loop_lasts_at_least_25_seconds()
+    {
+        using var host = new HeadlessHost();
+        var studio = ShippedBanks(new LoadReport());
+        foreach (var path in RoadMusic)
+        {
+            Assert.Equal(AudioResult.Ok, studio.GetEvent(path, out var d));
+            var score = d!.Data.Music!;
+            var seconds = score.LoopSteps * score.SecondsPerStep;
+            Assert.True(seconds >= 25.0, $"{path} loops every {seconds:0.0} s");
+        }
+    }
+
+    /// <summary>The fever hum lasts seconds (through a whole road change): it must sit under the music, not over it.</summary>
+    [Fact]
+    public void The_fever_hum_is_no_louder_than_the_road_music_and_does_not_hiss()
+    {
+        using var host = new HeadlessHost();
+        var studio = ShippedBanks(new LoadReport());
+        var hum = Play(studio, "event:/Effects/boost_start", 4.0);
+        var humLoudness = Rms(hum, from: SR);
+        var quietest = float.MaxValue;
+        foreach (var path in RoadMusic)
+        {
+            if (!path.Contains("Ingame", StringComparison.Ordinal)) continue;
+            var fresh = ShippedBanks(new LoadReport());
+            quietest = MathF.Min(quietest, Rms(Play(fresh, path, 4.0), from: SR));
+        }
+        Assert.True(humLoudness <= quietest, $"fever hum {humLoudness:0.000} over the quietest road music {quietest:0.000}");
+        // Hiss is many sign changes a second: the hum stays a low rumble.
+        Assert.True(CrossingRate(hum, SR, 4 * SR) < 800, $"the hum hisses: {CrossingRate(hum, SR, 4 * SR):0} crossings a second");
+    }
 }

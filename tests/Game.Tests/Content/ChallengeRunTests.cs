@@ -52,7 +52,9 @@ public class ChallengeRunTests
         Assert.Single(OnRoad(FINISH_GATE));
         host.StepUntil(() => level.m_crashIntoGate, 10 * 60, "the runner reaches the gate");
         host.Step(2);
-        Assert.True(Runner.IsDeath());
+        // A win ends in a leap at the gate, not in the crash's fall.
+        Assert.False(Runner.IsDeath());
+        Assert.True(Runner.IsWin());
         Assert.Equal(MULTI_RESULT.WIN, QZLevel.RESULT);
     }
 
@@ -97,7 +99,8 @@ public class ChallengeRunTests
         Assert.True(AudioSystem.Studio.CountInstances(QZLevel.SND_GET_CHAR) >= 1);
         host.StepUntil(() => level.m_crashIntoGate, 10 * 60, "the runner reaches the gate");
         host.Step(2);
-        Assert.True(Runner.IsDeath());
+        Assert.False(Runner.IsDeath());
+        Assert.True(Runner.IsWin());
     }
 
     [Theory]
@@ -117,5 +120,27 @@ public class ChallengeRunTests
         Assert.NotSame(QZResources.I!.m_currLevel, played);
         Assert.False(IngameScene.ChooseLevel("Challenge:99", out var missing));
         Assert.Contains("no level Challenge 99", missing);
+    }
+
+    [Fact]
+    public void A_level_asked_for_by_name_on_a_fresh_folder_is_played_as_it_is_without_the_practice_road()
+    {
+        using var host = Start(res =>
+        {
+            Assert.True(IngameScene.ChooseLevel("Normal:2", out var error), error);
+            return res.m_currLevel!;
+        }, beforeLoad: () =>
+        {
+            Engine.Storage.KeyValueStore.Current.SetInt("SHOW_REWIND", 0);
+            Engine.Storage.KeyValueStore.Current.SetInt("SHOW_TUT", 0);
+            Engine.Storage.KeyValueStore.Current.SetInt("TUT_LEVEL", 0);
+        });
+        host.Step(2);
+        var level = QZLevel.GetLevel()!;
+        Assert.False(level.m_isPracticeRoad);
+        Assert.False(QZLevel.ShouldRewindTime);
+        Assert.Equal((GameMode.Normal, 1), (Spawner.GetBuilder()!.m_gameMode, Spawner.GetBuilder()!.m_id));
+        // The next run is the game's own choice again.
+        Assert.False(QZLevel.LevelChosenByName);
     }
 }

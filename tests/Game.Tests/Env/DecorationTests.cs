@@ -86,7 +86,8 @@ public class DecorationTests
         root.SetActive(true);
 
         Assert.Equal(new[] { "Slot01", "Slot02" }, handler.m_slots.Select(s => s.gameObject.name));
-        Assert.Contains("Number of slot is 2", host.LogLines.Lines);
+        // Building a background says nothing in the log: it happens at every road.
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("slot", StringComparison.OrdinalIgnoreCase));
         Assert.Equal("Slot02", handler.GetSlotByIndex(1)!.gameObject.name);
         Assert.Null(handler.GetSlotByIndex(2));
         Assert.Null(handler.GetSlotByIndex(-1));

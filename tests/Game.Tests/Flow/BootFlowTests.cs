@@ -56,6 +56,28 @@ public class BootFlowTests
     }
 
     [Fact]
+    public void The_logo_is_seen_at_full_brightness_and_fades_to_black_before_the_next_scene_comes_out_of_black()
+    {
+        using var host = FlowKit.Start(LogoScene.NAME, FlowKit.Returning);
+        var fader = FadeOutScreen.Instance!;
+        var brightFrames = 0;
+        var darkestBefore = 0f;
+        host.StepUntil(() =>
+        {
+            if (FlowKit.ActiveScene != LogoScene.NAME) return true;
+            if (fader.m_fAlpha <= 0.001f) brightFrames++;
+            darkestBefore = fader.m_fAlpha;
+            return false;
+        }, 120, "the scene after the logo");
+        Assert.True(brightFrames >= 15, $"the logo was fully bright for {brightFrames} frames");
+        Assert.True(darkestBefore >= 0.999f, "the logo went to black, no cut");
+        // Out of black in well under a second.
+        var black = host.StepUntil(() => fader.IsFinished(-1), 60, "the home screen in sight");
+        Assert.InRange(black, 20, 30);
+        Assert.Equal(HomeScene.NAME, FlowKit.ActiveScene);
+    }
+
+    [Fact]
     public void A_loading_scene_without_a_registry_still_starts_the_first_run()
     {
         using var host = new Engine.Platform.Headless.HeadlessHost();

@@ -97,6 +97,43 @@ public class ChallengeFlowTests
     }
 
     [Fact]
+    public void A_won_challenge_ends_with_a_leap_at_the_gate_not_a_fall_and_opens_its_result_page_once()
+    {
+        using var host = FlowKit.Start(HomeScene.NAME, FlowKit.Returning);
+        PlayChallenge(host, 3);
+        var level = FlowKit.Level;
+        var runner = FlowKit.Runner;
+        level.OnChallengeWon(level.m_objHandler!.GetBuilder()!);
+        runner.Win(runner.GetScore());
+        level.ChallengeEnd();
+        level.m_crashIntoGate = true;
+
+        var result = FlowKit.Page<UIChallengesResultPage>();
+        var holder = runner.m_holderTM!;
+        var start = runner.m_playerHolder.m_orgLocalPos;
+        var highest = 0f;
+        var openings = 0;
+        var wasOpen = false;
+        var lastTimer = 0f;
+        host.StepUntil(() =>
+        {
+            Assert.False(runner.IsDeath(), "a win is no crash");
+            Assert.Equal(start.Z, holder.localPosition.Z, 3);
+            highest = MathF.Max(highest, holder.localPosition.Y - start.Y);
+            var open = result.IsEnabled();
+            if (open && !wasOpen) openings++;
+            if (open && wasOpen) Assert.True(result.m_timer >= lastTimer, "the result page's timer never starts again");
+            wasOpen = open;
+            lastTimer = result.m_timer;
+            return FlowKit.ActiveScene == HomeScene.NAME;
+        }, 60 * 10, "home after the result page");
+        Assert.True(highest > 0.2f, "the runner leaps");
+        Assert.Equal(1, openings);
+        // The first Classic challenge won shows what it leads to: one of five toward the next character.
+        Assert.Matches("^1/5 toward .+$", result.m_rewardText!.text);
+    }
+
+    [Fact]
     public void The_lists_count_finished_challenges_by_mode_and_the_arrows_switch_only_towards_the_other_list()
     {
         using var host = FlowKit.Start(HomeScene.NAME, [.. FlowKit.Returning, ("Challenge_01", 1), ("Challenge_04", 1), ("Word_02", 1)]);

@@ -28,7 +28,8 @@ public class RunFlowTests
         FlowKit.UntilShown<UIRevivePage>(host);
         var revive = FlowKit.Page<UIRevivePage>();
         Assert.True(revive.m_buyCoinsButton!.interactable);
-        Assert.False(revive.m_VideoAdsButton!.interactable);
+        // The free revive (a reel) is offered beside the paid one.
+        Assert.True(revive.m_VideoAdsButton!.interactable);
         Assert.Equal("500<sprite=0>", revive.m_reviveCoinsText!.text);
         Assert.Equal("1", revive.m_scoreText!.text);
         FlowKit.Press(host, revive, "BuyCoinsButton");
@@ -116,11 +117,31 @@ public class RunFlowTests
         Assert.Equal(earned, UserData.Coins());
         Assert.Equal(CoinsText.GetCoinsText(2 * earned), lose.m_doubleCoinsText!.text);
         FlowKit.Press(host, lose, "DoubleButton");
-        // A second press as the page fades pays nothing more.
+        // A second press while the reel plays starts nothing more.
         var again = lose.m_allButtons!.First(b => b.name == "DoubleButton");
         lose.OnButtonClicked(ref again);
+        Ads.DesktopReelTests.WatchReel(host, toTheEnd: true);
+        Assert.False(UIMessageBox.instance!.IsEnabled());
         FlowKit.UntilScene(host, HomeScene.NAME);
         Assert.Equal(2 * earned, UserData.Coins());
         Assert.Equal(theLocalizer.Get("MENU_LOSE_COLLECT"), lose.m_youEarnText!.text);
+    }
+
+    [Fact]
+    public void Play_again_on_the_lose_page_keeps_the_coins_and_starts_the_next_normal_run_in_one_press()
+    {
+        using var host = FlowKit.Start(IngameScene.NAME, FlowKit.Returning);
+        var first = FlowKit.Level;
+        FlowKit.DieAtWall(host);
+        FlowKit.UntilShown<UILosePage>(host);
+        var earned = FlowKit.Page<UILosePage>().m_coins;
+        FlowKit.Press(host, FlowKit.Page<UILosePage>(), "RetryButton");
+        host.StepUntil(() => QZLevel.GetLevel() is { } l && !ReferenceEquals(l, first), 60 * 3, "the next run");
+        Assert.Equal(IngameScene.NAME, FlowKit.ActiveScene);
+        Assert.Equal(GameMode.Normal, QZLevel.GameMode);
+        Assert.False(QZLevel.MULTIPLAYER);
+        Assert.Equal(earned, UserData.Coins());
+        FlowKit.PassWall(host);
+        Assert.Equal(1, FlowKit.Runner.GetScore());
     }
 }

@@ -82,16 +82,9 @@ public class BootTests
     }
 
     [Fact]
-    public void The_back_key_quits_and_the_image_slider_keeps_its_fill_within_bounds()
+    public void The_image_slider_keeps_its_fill_within_bounds()
     {
         using var host = new HeadlessHost();
-        new GameObject("Quit").AddComponent<QuitOnBackKey>();
-        host.Step(2);
-        Assert.False(Device.Services.QuitRequested);
-        host.Input.KeyTap(KeyCode.Escape);
-        host.Step(2);
-        Assert.True(Device.Services.QuitRequested);
-
         var slider = new GameObject("Bar").AddComponent<ImageSlider>();
         slider.m_imageSilder = slider.gameObject.AddComponent<Image>();
         foreach (var (given, shown) in new[] { (-0.5f, 0f), (0.25f, 0.25f), (1.5f, 1f), (float.NaN, 0f) })

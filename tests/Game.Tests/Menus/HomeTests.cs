@@ -135,7 +135,7 @@ public class HomeTests
 
     [Theory]
     [InlineData("SettingsButton", "UISettingsPage")]
-    [InlineData("VideoAdsButton", "UIMessageBox")]
+    [InlineData("VideoAdsButton", "UIVideoReelPage")]
     [InlineData("MultiplayerButton", "UIHomePage")]
     [InlineData("ChallengesButton", "UIChallengesPage")]
     public void The_home_buttons_open_what_the_game_has_and_leave_the_page_otherwise(string button, string topPage)
@@ -145,7 +145,6 @@ public class HomeTests
         FlowKit.Press<UIHomePage>(host, button);
         host.Step(30);
         Assert.Equal(topPage, FlowKit.TopPage()!.GetType().Name);
-        if (topPage == "UIMessageBox") Assert.Equal(theLocalizer.Get("NO_VIDEO_ADS"), UIMessageBox.instance!.m_titleText!.text);
         Assert.Equal(HomeScene.NAME, FlowKit.ActiveScene);
     }
 
@@ -172,5 +171,27 @@ public class HomeTests
         host.Step(3);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(HomeScene.CLICKED));
         Assert.Same(FlowKit.Page<UIHomePage>(), FlowKit.TopPage());
+    }
+
+    /// <summary>The ground's mesh is a part of the sphere: the point under the camera must stay on it.</summary>
+    [Fact]
+    public void The_home_ground_stays_under_the_runner_while_the_world_rolls_for_a_minute()
+    {
+        using var host = FlowKit.Start(HomeScene.NAME, FlowKit.Returning);
+        var ground = GameObject.Find("Ground")!;
+        var mesh = ground.GetComponent<MeshFilter>()!.sharedMesh!;
+        var material = ground.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        var offsets = new HashSet<float>();
+        for (var s = 0; s < 70; s++)
+        {
+            host.Step(60);
+            // The sphere's top, seen in the ground's own frame, is a pitch the mesh covers.
+            var up = Vector3.TransformNormal(Vector3.UnitY, ground.transform.worldToLocalMatrix);
+            var pitch = MathF.Atan2(up.Z, up.Y) * 180f / MathF.PI;
+            Assert.InRange(pitch, -80f, 115f);
+            Assert.True(mesh.bounds.size.Y > 0f);
+            offsets.Add(material.GetTextureOffset(Material.MAIN_TEX).Y);
+        }
+        Assert.True(offsets.Count > 60, "the ground's texture rolls");
     }
 }

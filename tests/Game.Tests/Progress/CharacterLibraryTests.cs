@@ -55,6 +55,8 @@ public class CharacterLibraryTests
         { File(1, "Rookie", "Video 2"), 4, "looks exactly like" },
         { File(0, "Ninja", "Video 2"), 3, "already used by" },
         { "character\n{\n\tid 1\n\tunlock Video 2\n}\n", 1, "no \"look\"" },
+        { "character\n{\n\tlook Ninja\n\tunlock Video 2\n}\n", 1, "no \"id\"" },
+        { "character\n{\n\tid one\n\tlook Ninja\n\tunlock Video 2\n}\n", 3, "not a whole number" },
         { "hero\n{\n}\n", 1, "starts with \"character\"" },
     };
 

@@ -89,4 +89,24 @@ public class CombineEffectTests
         Assert.False(effect.gameObject.activeSelf);
         Assert.False(effect.IsAnyParticlePlaying());
     }
+
+    /// <summary>The run's effects are built switched off; the first one played at a point bursts there.</summary>
+    [Fact]
+    public void The_first_crash_and_coin_effects_of_a_run_burst_where_they_are_played()
+    {
+        using var host = RunKit.Start();
+        host.Step(2);
+        var level = RunKit.Level;
+        var at = new Vector3(0.3f, 0.1f, 0.6f);
+        foreach (var effect in new[] { level.m_bigCrashEffect!, level.m_coinCrashEffect! })
+        {
+            Assert.False(effect.gameObject.activeSelf);
+            effect.Play(at);
+            Assert.Equal(at, effect.transform.position);
+            var particles = effect.m_particles[0].particles;
+            Assert.True(particles.Length > 0, effect.name + " bursts");
+            foreach (var p in particles) Assert.True(Vector3.Distance(p.position, at) < 0.5f, effect.name + " particle at " + p.position);
+            at += new Vector3(-0.6f, 0f, 0.2f);
+        }
+    }
 }

@@ -92,6 +92,8 @@ public class ControllerTests
         var before = device.VibrateCount;
         RunKit.Runner.Death(0);
         Assert.Equal(count, device.VibrateCount - before);
+        // A vibration is felt as a camera nudge, not read in the log.
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Contains("Vibrate", StringComparison.Ordinal));
         Assert.True(RunKit.Runner.IsDeath());
         Assert.DoesNotContain(RunKit.Road.m_walls, w => w.gameObject.activeSelf);
     }

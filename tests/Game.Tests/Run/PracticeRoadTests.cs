@@ -1,3 +1,4 @@
+using Quorvand.Engine.UI;
 using Quorvand.Engine.Input;
 using Quorvand.Game.Run;
 
@@ -92,6 +93,8 @@ public class PracticeRoadTests
         Assert.Equal(before, RunKit.Runner.GetCurrPoseIndex());
         host.Step(8);
 
+        // The same wall brings the tap hint back; the road waits for it to be obeyed.
+        host.StepUntil(() => hints.IsShowingTapTUT(), 600, "the tap hint again");
         RunKit.Prepare(host);
         RunKit.UntilJudged(host);
         Assert.False(RunKit.Runner.IsDeath());
@@ -112,5 +115,65 @@ public class PracticeRoadTests
             RunKit.Level.m_stats.m_collectedCoins = 7;
             Assert.Equal(100, RunKit.Runner.GetCoinsCollected());
         }
+    }
+
+    /// <summary>The lowest screen point of the runner's figure (its cart's wheels), in pixels from the bottom.</summary>
+    private static float RunnerBottom()
+    {
+        var cam = Engine.Rendering.Camera.main!;
+        return cam.WorldToScreenPoint(RunKit.Runner.transform.position).Y;
+    }
+
+    [Fact]
+    public void The_hints_point_the_way_that_moves_show_the_tapping_order_come_back_after_a_rewind_and_leave_the_runner_in_sight()
+    {
+        using var host = RunKit.Start(practice: true);
+        var hints = RunKit.Level.m_firstTUTPage!;
+        host.StepUntil(() => hints.IsShowingMovTUT(), 600, "the move hint");
+        Assert.Equal(Player.POS.RIGHT, RunKit.Runner.GetSidePos());
+        Assert.True(hints.m_movRightArrow!.activeInHierarchy);
+        // Also the page before a run leaves the runner in sight.
+        var tutorial = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(RunKit.Level.m_tutPage!));
+        Assert.True(tutorial.y + tutorial.height < RunnerBottom(), "Tap to play stays below the runner");
+        Assert.False(hints.m_movLeftArrow!.activeInHierarchy);
+        var card = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(hints.m_movTUT!));
+        Assert.True(card.y + card.height < RunnerBottom(), "the move hint stays below the runner");
+
+        RunKit.SwipeTo(host, RunKit.PassingSide(RunKit.Current));
+        host.StepUntil(() => hints.IsShowingTapTUT(), 600, "the tap hint");
+        card = Engine.UI.RectTransformUtility.ScreenBounds(Engine.UI.RectTransform.Of(hints.m_tapTUT!));
+        Assert.True(card.y + card.height < RunnerBottom(), "the tap hint stays below the runner");
+        var wall = RunKit.Current;
+        var textures = RunKit.Runner.GetPoseTextures()!;
+        // The row shows each posture's figure, made from the wall's silhouette of it.
+        string[] Row() => hints.m_poseImages.Select(im => im!.sprite!.texture.name).ToArray();
+        string Figure(int pose) => textures[pose].name + " figure";
+        // Before the first tap the next posture is a random pick: the row shows the three, none ringed.
+        Assert.False(hints.m_nextPoseRing!.activeInHierarchy);
+        Assert.Equal(3, Row().Intersect(wall.m_randomList.Select(Figure)).Count());
+
+        var wrong = wall.m_randomList.First(p => p != wall.m_poseIndex);
+        while (RunKit.Runner.GetCurrPoseIndex() != wrong)
+        {
+            // Taps before the tap hint are dropped; this one obeys it.
+            host.Input.KeyTap(Engine.Input.KeyCode.Space);
+            host.Step(2);
+            if (hints.IsShowingTapTUT()) continue;
+            // With the hint gone the road runs again: ring and row are checked on the hint's return.
+        }
+        host.StepUntil(() => RunKit.Runner.IsDeath(), 300, "the death at the wrong posture");
+        host.StepUntil(() => !RunKit.Runner.IsDeath(), 300, "the revive after the rewind");
+        host.StepUntil(() => hints.IsShowingTapTUT(), 600, "the tap hint again");
+        Assert.Same(wall, RunKit.Current);
+        Assert.True(QZLevel.m_showingFirstTUT, "the road waits for the tap again");
+        Assert.True(hints.m_nextPoseRing.activeInHierarchy);
+        var list = wall.m_randomList;
+        var next = list[(list.IndexOf(wrong) + 1) % 3];
+        Assert.Equal(Figure(next), Row()[0]);
+        Assert.Equal(Figure(list[(list.IndexOf(wrong) + 2) % 3]), Row()[1]);
+        host.Input.KeyTap(Engine.Input.KeyCode.Space);
+        host.Step(2);
+        Assert.Equal(next, RunKit.Runner.GetCurrPoseIndex());
+        Assert.False(hints.IsShowingTapTUT());
     }
 }

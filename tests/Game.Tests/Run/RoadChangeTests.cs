@@ -71,4 +71,54 @@ public class RoadChangeTests
         Assert.False(RunKit.Road.IsFeveringMode);
         Assert.Equal(0, RunKit.Road.m_feverMode);
     }
+
+    /// <summary>The practice road's first wall: the swipe its move hint asks for, then taps to the hole's posture.</summary>
+    internal static void PassPracticeWall(Engine.Platform.Headless.HeadlessHost host)
+    {
+        var hints = RunKit.Level.m_firstTUTPage!;
+        host.StepUntil(() => hints.IsShowingMovTUT(), 600, "the move hint");
+        RunKit.SwipeTo(host, RunKit.PassingSide(RunKit.Current));
+        host.StepUntil(() => hints.IsShowingTapTUT(), 600, "the tap hint");
+        var wall = RunKit.Current;
+        do
+        {
+            host.Input.KeyTap(Engine.Input.KeyCode.Space);
+            host.Step(2);
+        }
+        while (RunKit.Runner.GetCurrPoseIndex() != wall.m_poseIndex);
+        RunKit.UntilJudged(host);
+        Assert.False(RunKit.Runner.IsDeath());
+    }
+
+    [Theory]
+    [InlineData(true, 1, "Road 1")]
+    [InlineData(false, 2, "Road 2")]
+    public void A_new_road_plays_the_level_chosen_for_it_and_the_practice_road_is_followed_by_road_1(bool practice, int road, string title)
+    {
+        using var host = RunKit.Start(walls: 2, practice: practice, beforeLoad: Game.Scenes.GameScenes.RegisterAll);
+        if (practice) PassPracticeWall(host);
+        else
+        {
+            RunKit.DismissTutorial(host);
+            RunKit.PassPlain(host);
+        }
+        RunKit.PassPlain(host);
+        Assert.True(RunKit.Runner.IsInTransition());
+        host.StepUntil(() => !RunKit.Road.m_isInTransition, 60 * 10, "the tunnel has passed");
+
+        var level = RunKit.Level;
+        Assert.Equal(road, level.CurrentRoad);
+        Assert.Equal(road, RunKit.GetSaved("PLAYER_LEVEL", 1));
+        Assert.False(level.m_isPracticeRoad);
+        var next = QZResources.I!.m_lvlResources.m_allNormalLevels[1];
+        Assert.Same(next, QZResources.I.m_currLevel);
+        Assert.Equal(next.name, level.m_objHandler!.GetBuilder()!.name);
+        Assert.NotSame(next, level.m_objHandler.GetBuilder());
+
+        Tests.Flow.FlowKit.UntilShown<Game.Screens.UICompleteLevel>(host);
+        Tests.Flow.FlowKit.Press<Game.Screens.UICompleteLevel>(host, "NextButton");
+        host.Step(3);
+        var hud = Tests.Flow.FlowKit.Page<Game.Screens.UIHudSinglePage>().GetComponentInChildren<Game.Screens.UIRoad>(true)!;
+        Assert.Equal(title, hud.m_currentRoadText!.text);
+    }
 }

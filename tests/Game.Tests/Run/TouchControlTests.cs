@@ -9,16 +9,22 @@ using Quorvand.Game.Ui;
 
 namespace Quorvand.Game.Tests.Run;
 
-/// <summary>Reads the touch reader once per frame, as the runner does, recording every gesture it reports.</summary>
+/// <summary>
+/// Reads the touch reader once per frame, as the runner does, recording every gesture it reports
+/// (a tap taken back by the swipe its press became is recorded as Invalid) and the frame of each.
+/// </summary>
 internal sealed class TouchProbe : GameBehaviour
 {
     public readonly QZTouchControl Control = new();
     public readonly List<QZTouchControl.Touch> Seen = new();
+    public readonly List<int> Frames = new();
 
     protected override void Update()
     {
         if (!Control.OnUpdate()) return;
+        if (Control.GetTouch() != QZTouchControl.Touch.Pressed && Control.TakeBackTap()) Seen.Add(QZTouchControl.Touch.Invalid);
         Seen.Add(Control.GetTouch());
+        Frames.Add(Time.frameCount);
         Control.ResetTouch();
     }
 }
@@ -43,19 +49,60 @@ public class TouchControlTests
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>A press taps at once; when it moves more than a unit the tap is taken back and it is a swipe.</summary>
     [Theory]
-    [InlineData(0.0f, QZTouchControl.Touch.Pressed)]
-    [InlineData(0.9f, QZTouchControl.Touch.Pressed)]
-    [InlineData(1.2f, QZTouchControl.Touch.Right)]
-    [InlineData(-1.2f, QZTouchControl.Touch.Left)]
-    public void A_press_that_moves_less_than_a_unit_is_a_tap_and_more_is_a_swipe_without_a_tap(float move, QZTouchControl.Touch expected)
+    [InlineData(0.0f, new[] { QZTouchControl.Touch.Pressed })]
+    [InlineData(0.9f, new[] { QZTouchControl.Touch.Pressed })]
+    [InlineData(1.2f, new[] { QZTouchControl.Touch.Pressed, QZTouchControl.Touch.Invalid, QZTouchControl.Touch.Right })]
+    [InlineData(-1.2f, new[] { QZTouchControl.Touch.Pressed, QZTouchControl.Touch.Invalid, QZTouchControl.Touch.Left })]
+    public void A_press_that_moves_less_than_a_unit_is_a_tap_and_more_is_a_swipe_without_a_tap(float move, QZTouchControl.Touch[] expected)
     {
         var (host, probe, cam) = Start();
         using (host)
         {
             host.Input.Drag(At(cam, 0f), At(cam, move), 4);
             host.Step(12);
-            Assert.Equal(new[] { expected }, probe.Seen);
+            Assert.Equal(expected, probe.Seen);
+        }
+    }
+
+    [Fact]
+    public void A_click_and_a_key_both_tap_in_the_frame_they_go_down()
+    {
+        var (host, probe, cam) = Start();
+        using (host)
+        {
+            var down = host.Frame + 1;
+            host.Input.Press(At(cam, 0f), down);
+            host.Input.Release(At(cam, 0f), down + 5);
+            host.Step(8);
+            var key = host.Frame + 1;
+            host.Input.KeyDown(KeyCode.Space, key);
+            host.Input.KeyUp(KeyCode.Space, key + 5);
+            host.Step(8);
+            Assert.Equal(new[] { QZTouchControl.Touch.Pressed, QZTouchControl.Touch.Pressed }, probe.Seen);
+            Assert.Equal(new[] { down, key }, probe.Frames);
+        }
+    }
+
+    [Fact]
+    public void A_release_nobody_read_ends_the_press_so_later_moves_swipe_nothing()
+    {
+        var (host, probe, cam) = Start();
+        using (host)
+        {
+            host.Input.Press(At(cam, 0f));
+            host.Step(2);
+            probe.enabled = false;
+            host.Input.Release(At(cam, 0f));
+            host.Step(2);
+            probe.enabled = true;
+            for (var i = 1; i <= 60; i++)
+            {
+                host.Input.Move(At(cam, (i % 2 == 0 ? 1f : -1f) * 2f));
+                host.Step();
+            }
+            Assert.Equal(new[] { QZTouchControl.Touch.Pressed }, probe.Seen);
         }
     }
 
@@ -67,7 +114,7 @@ public class TouchControlTests
         {
             host.Input.Drag(At(cam, 0f), At(cam, -2.5f), 40);
             host.Step(50);
-            Assert.Equal(new[] { QZTouchControl.Touch.Left, QZTouchControl.Touch.Left }, probe.Seen);
+            Assert.Equal(new[] { QZTouchControl.Touch.Pressed, QZTouchControl.Touch.Invalid, QZTouchControl.Touch.Left, QZTouchControl.Touch.Left }, probe.Seen);
         }
     }
 

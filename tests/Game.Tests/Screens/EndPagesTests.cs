@@ -78,6 +78,22 @@ public class EndPagesTests
         Assert.Equal(bestAfter, UserData.BestScore());
     }
 
+    [Fact]
+    public void The_practice_road_ends_on_a_lose_page_that_praises_instead_of_saying_game_over()
+    {
+        using var host = RunKit.Start(walls: 4, practice: true, beforeLoad: GameScenes.RegisterAll);
+        RoadChangeTests.PassPracticeWall(host);
+        RunKit.UntilWallComing(host);
+        RunKit.Prepare(host, rightPosture: false);
+        RunKit.UntilJudged(host);
+        Assert.True(RunKit.Runner.IsDeath());
+        FlowKit.UntilShown<UILosePage>(host);
+        var page = FlowKit.Page<UILosePage>();
+        Assert.Equal(theLocalizer.Get("MENU_LOSE_PRACTICE_TITLE"), page.m_titleText!.text);
+        Assert.NotEqual(theLocalizer.Get("MENU_LOSE_TITLE"), page.m_titleText.text);
+        Assert.Equal(theLocalizer.Get("MENU_LOSE_PRACTICE_COMPLETED"), page.m_besstScoreText!.text);
+    }
+
     /// <summary>A run of the test levels with the game's pages, from that saved value.</summary>
     private static Engine.Platform.Headless.HeadlessHost Start((string key, int value) saved, int walls = 8) =>
         RunKit.Start(walls, beforeLoad: () =>

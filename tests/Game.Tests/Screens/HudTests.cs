@@ -102,6 +102,18 @@ public class HudTests
         Assert.Contains(string.Format(QZLevel.WORD_COLLECTED_COLOR, "A"), hud.m_wordText.text);
     }
 
+    [Theory]
+    [InlineData("CAT")]
+    [InlineData("RAINBOW")]
+    public void Every_letter_of_the_word_fits_on_one_line_of_the_letter_bar(string word)
+    {
+        using var host = Start(GameMode.Word, l => l.m_word = word);
+        var text = Hud(host).m_wordText!;
+        Assert.Equal(word, text.GetParsedText());
+        Assert.Equal(1, text.lineCount);
+        Assert.InRange(text.preferredWidth, 1f, text.rectTransform.rect.width);
+    }
+
     [Fact]
     public void The_goal_of_a_challenge_run_is_announced_once_and_goes_by_itself()
     {

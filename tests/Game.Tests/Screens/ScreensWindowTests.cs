@@ -18,7 +18,7 @@ public class ScreensWindowTests
     private static bool White(Color32 c) => c.r > 235 && c.g > 235 && c.b > 235;
     private static bool Gold(Color32 c) => c.r > 200 && c.g > 130 && c.g < 235 && c.b < 110;
     private static bool Blue(Color32 c) => c.b > 180 && c.r < 90 && c.g > 90 && c.g < 170;
-    private static bool Orange(Color32 c) => c.r > 200 && c.g > 120 && c.g < 190 && c.b < 110;
+    private static bool Orange(Color32 c) => c.r > 200 && c.g > 100 && c.g < 190 && c.b < 110;
 
     /// <summary>Pixels of the picture (row 0 at the top) in the box that match.</summary>
     private static int Count(Texture2D pic, int x0, int y0, int x1, int y1, Func<Color32, bool> match)

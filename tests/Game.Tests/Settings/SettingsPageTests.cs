@@ -105,6 +105,7 @@ public class SettingsPageTests
         Assert.Equal(UISettingsPage.CREDITS_HEADER, box.m_titleText!.text);
         Assert.Equal(theLocalizer.Get(UISettingsPage.GAME_CREDITS), box.m_messageText!.text);
         Assert.NotEqual("", box.m_messageText.text);
-        Assert.Equal((MB.OK, MB.OK, MB.INVALID), (box.m_primary, box.m_secondary, box.m_terriary));
+        Assert.Equal((MB.OK, MB.INVALID, MB.INVALID), (box.m_primary, box.m_secondary, box.m_terriary));
+        Assert.Equal(new[] { "OK" }, Ui.UiPages.ShownButtonLabels(box));
     }
 }

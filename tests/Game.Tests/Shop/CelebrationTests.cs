@@ -39,6 +39,10 @@ public class CelebrationTests
         Assert.False(UserData.IsCharacterOwned(11));
         Assert.Equal(0, UserData.CurrCharacter());
         Assert.Equal(3, page.m_player!.m_id);
+        // The card says how it was earned.
+        var rule = page.m_unlockStatus!.m_conditionText!;
+        Assert.True(rule.gameObject.activeInHierarchy);
+        Assert.Equal(Game.Content.QZResources.I!.GetCharacter(3)!.m_unlockContidion.GetDesc(Game.Content.ContentTexts.Get), rule.text);
         Assert.Equal(UIUnlockedObj.USE, page.m_tryText!.text);
         Assert.Equal(-page.m_retryButton!.anchoredPosition.X, page.m_okButton!.anchoredPosition.X);
         // "Keep current" sits where the mirror of the use button puts it.

@@ -33,8 +33,12 @@ public class ShopPageTests
     {
         using var host = new HeadlessHost();
         var c = OpenShop(host, 0, coins);
+        Assert.False(c.m_nodes[0].m_mazeLocked!.activeSelf);
+        Assert.All(c.m_nodes.Skip(1), n => Assert.True(n.m_mazeLocked!.activeSelf, $"node {n.m_id} shows no padlock"));
         Centre(host, c, 1);
         Assert.Equal(UnlockCondition.Contidion.Coins, c.m_shop!.m_unlockStatus!.GetCondition()!.m_condition);
+        var condition = c.m_shop.m_unlockStatus.m_conditionText!;
+        Assert.True(condition.gameObject.activeSelf);
         Assert.Equal("500<sprite=0>", c.m_shop.m_unlockStatus.m_buttonText!.text);
         TapButton(host, "BuyButton");
         Assert.Equal(left, UserData.Coins());
@@ -43,6 +47,14 @@ public class ShopPageTests
         Assert.Equal(UnlockStatus.UNLOCKED, c.m_shop.m_unlockStatus.m_unlockWithText!.text);
         Assert.Equal(theLocalizer.Get("MENU_SELECTING"), c.m_shop.m_unlockStatus.m_buttonText.text);
         Assert.False(UIHandler.I!.IsMenuEnabled(typeof(UINotEnoughCoinsPage)));
+        // The bought character's padlock goes and the card no longer offers it for sale.
+        Assert.False(c.m_nodes[1].m_mazeLocked!.activeSelf);
+        Assert.False(condition.gameObject.activeInHierarchy);
+        var face = c.m_shop.m_unlockStatus.m_buttonImage!;
+        var selected = face.color;
+        Centre(host, c, 0);
+        Assert.Equal(theLocalizer.Get("MENU_SELECT"), c.m_shop.m_unlockStatus.m_buttonText.text);
+        Assert.NotEqual(selected, face.color);
     }
 
     [Fact]
@@ -68,6 +80,87 @@ public class ShopPageTests
     }
 
     [Fact]
+    public void Drags_and_taps_on_the_not_enough_coins_backdrop_leave_the_carousel_on_the_character_being_bought()
+    {
+        using var host = new HeadlessHost();
+        var c = OpenShop(host, 0, 10);
+        Centre(host, c, 1);
+        TapButton(host, "BuyButton");
+        var page = UIHandler.I!.GetMenu<UINotEnoughCoinsPage>()!;
+        host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        var x = HolderX(c);
+        // Across the backdrop below the card, as a player dismissing it might.
+        host.Input.Drag(At(-400f, -800f), At(400f, -800f), 12);
+        host.Step(60);
+        host.Input.Tap(NodeOnScreen(c, 2));
+        host.Step(60);
+        Assert.Equal(x, HolderX(c), 3);
+        Assert.Equal(1, c.m_player!.m_id);
+        Assert.Equal(1, c.m_shop!.m_selectedCharacter);
+    }
+
+    // The OK button is 560 x 150 at (0, -290) on the card; the card reaches down to -410.
+    [Theory]
+    [InlineData(0f, -385f)]
+    [InlineData(-305f, -290f)]
+    [InlineData(300f, -300f)]
+    public void A_tap_just_outside_the_ok_button_but_on_the_card_still_presses_it(float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var c = OpenShop(host, 0, 10);
+        Centre(host, c, 1);
+        TapButton(host, "BuyButton");
+        var page = UIHandler.I!.GetMenu<UINotEnoughCoinsPage>()!;
+        host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        host.Input.Tap(At(x, y));
+        host.Step(3);
+        Assert.False(page.IsEnabled());
+        Assert.Same(c.m_shop, UIHandler.I.GetCurrMenu());
+    }
+
+    [Fact]
+    public void Free_coins_on_the_not_enough_coins_card_play_a_reel_and_then_the_purchase_goes_through()
+    {
+        using var host = new HeadlessHost();
+        var c = OpenShop(host, 0, 400);
+        Centre(host, c, 1);
+        TapButton(host, "BuyButton");
+        var page = UIHandler.I!.GetMenu<UINotEnoughCoinsPage>()!;
+        host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        Assert.Equal("100<sprite=0> needed", page.m_coinsNeededText!.text);
+        TapButton(host, "VideoAdsButton");
+        Ads.DesktopReelTests.WatchReel(host, toTheEnd: true);
+        Assert.Equal(550, UserData.Coins());
+        host.StepUntil(() => page.TransitionFactor > 0.99f, 120);
+        Assert.Equal(theLocalizer.Get(UINotEnoughCoinsPage.ENOUGH_KEY), page.m_coinsNeededText.text);
+        TapButton(host, "NoButton");
+        host.Step(30);
+        TapButton(host, "BuyButton");
+        Assert.True(UserData.IsCharacterOwned(1));
+        Assert.Equal(50, UserData.Coins());
+    }
+
+    // Characters 4 and 6 come with days of play, 7 with challenges, 11 with revives: nothing to buy.
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(6, true)]
+    [InlineData(7, true)]
+    [InlineData(11, true)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    public void A_character_that_comes_by_playing_says_so_where_a_bought_one_has_its_button(int id, bool byPlaying)
+    {
+        using var host = new HeadlessHost();
+        var c = OpenShop(host, 0, 0);
+        c.m_shop!.ChangeCharacter(c.m_nodes[id].m_data!);
+        var status = c.m_shop.m_unlockStatus!;
+        Assert.Equal(byPlaying, status.m_selfUnlockText!.gameObject.activeInHierarchy);
+        Assert.Equal(!byPlaying, status.m_buttonText!.transform.parent!.gameObject.activeInHierarchy);
+        c.m_shop.ChangeCharacter(c.m_nodes[0].m_data!);
+        Assert.False(status.m_selfUnlockText.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void Selecting_an_owned_character_makes_it_current_and_a_video_character_asks_for_a_video()
     {
         using var host = new HeadlessHost();
@@ -78,13 +171,12 @@ public class ShopPageTests
         Assert.Equal(2, UserData.CurrCharacter());
         Assert.Equal(theLocalizer.Get("MENU_SELECTING"), c.m_shop.m_unlockStatus.m_buttonText.text);
 
-        // Character 3 unlocks with videos: with no ad network there is none, and the player is told so.
+        // Character 3 unlocks with videos: the reel plays for it.
         Centre(host, c, 3);
         Assert.Equal(UnlockStatus.WATCH_AD, c.m_shop.m_unlockStatus.m_buttonText.text);
         TapButton(host, "BuyButton");
         Assert.Equal(3, ShopHandler.ID);
-        Assert.True(UIMessageBox.instance!.IsEnabled());
-        Assert.Equal(theLocalizer.Get("NO_VIDEO_ADS"), UIMessageBox.instance.m_titleText!.text);
+        Assert.True(UIHandler.I!.GetMenu<Game.Ads.UIVideoReelPage>()!.IsEnabled());
         Assert.False(UserData.IsCharacterOwned(3));
         Assert.Equal(2, UserData.CurrCharacter());
     }

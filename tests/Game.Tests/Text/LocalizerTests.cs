@@ -196,6 +196,20 @@ public class LocalizerTests
         Assert.Equal(RichTextFontDetect.ENGLISH_OUTLINE_WIDTH, shown.outlineWidth);
     }
 
+    [Fact]
+    public void The_game_wires_its_font_into_every_rich_label_of_a_scene_and_outlined_labels_take_the_english_width()
+    {
+        using var host = Flow.FlowKit.Start(Scenes.HomeScene.NAME, Flow.FlowKit.Returning);
+        host.Step(3);
+        Assert.Same(UiFont.Default, LocalizerResource.CURRENT_FONT);
+        var labels = EngineObject.FindObjectsOfType<RichTextLabel>(true);
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.NotNull(l.GetComponent<RichTextFontDetect>()));
+        var title = labels.First(l => l.name == "Title" && l.text == "Quorvand" && l.gameObject.activeInHierarchy);
+        Assert.Equal(RichTextFontDetect.ENGLISH_OUTLINE_WIDTH, title.outlineWidth);
+        Assert.All(labels.Where(l => l.name == "Message"), l => Assert.Equal(0f, l.outlineWidth));
+    }
+
     private static T Label<T>(string text) where T : TextGraphic
     {
         var go = new GameObject(text);

@@ -42,10 +42,10 @@ public class FaderTests
         Assert.Null(GameObject.Find("From"));
         Assert.Equal(-1, fader.m_nFadeDir);
         Assert.False(fader.IsLoadingScene());
-        // The new scene fades in over one second.
-        host.Step(30);
+        // The new scene fades in over 0.4 s: long black reads as a stall.
+        host.Step(12);
         Assert.InRange(fader.m_fAlpha, 0.45f, 0.55f);
-        host.Step(31);
+        host.Step(13);
         Assert.True(fader.IsFinished(-1));
         host.Step();
         Assert.Equal(0, GUI.drawCount);

@@ -122,4 +122,28 @@ public class MessageBoxTests
         Assert.Equal("", box.m_secondaryText!.text);
         Assert.True(host.LogLines.Contains("COUNT is not an answer"));
     }
+
+    // Each shown button says what it does: its answer, or the caller's label; Escape answers as asked.
+    [Theory]
+    [InlineData(MB.RETRY, MB.INVALID, MB.INVALID, null, null, null, "Retry", MB.RETRY)]
+    [InlineData(MB.YES, MB.NO, MB.INVALID, null, null, null, "Yes|No", MB.YES)]
+    [InlineData(MB.OK, MB.INVALID, MB.CANCEL, "Create room", null, "Exit", "Create room|Exit", MB.CANCEL)]
+    [InlineData(MB.NO, MB.QUIT, MB.INVALID, "Keep playing", null, null, "Keep playing|Quit", MB.NO)]
+    public void Buttons_are_labelled_by_what_they_do_and_escape_gives_the_answer_asked_for(MB primary, MB secondary, MB tertiary,
+        string? primaryLabel, string? secondaryLabel, string? tertiaryLabel, string labels, MB onEscape)
+    {
+        using var host = new HeadlessHost();
+        var handler = Build();
+        var box = UIKitDialogs.CreateMessageBox(handler);
+        host.Step();
+        var page = handler.GetMenu<PageA>()!;
+        MB? back = onEscape == primary ? null : onEscape;
+        box.ShowMessage("Title", "Message", primary, secondary, tertiary, page, "q", primaryLabel, secondaryLabel, tertiaryLabel, back);
+        host.Step(20);
+        Assert.Equal(labels, string.Join("|", ShownButtonLabels(box)));
+        host.Input.KeyTap(KeyCode.Escape);
+        host.Step(2);
+        Assert.Equal(new[] { (onEscape, "q") }, page.m_answers);
+        Assert.False(box.IsEnabled());
+    }
 }

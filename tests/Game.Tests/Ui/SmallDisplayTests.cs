@@ -22,7 +22,7 @@ public class SmallDisplayTests
         popups.ShowText(new Vector3(300f, 300f, 0f), "Perfect", Color.green);
         var p = popups.m_texts[0];
         Assert.Equal(Vector2.Zero, p.m_tm!.anchoredPosition);
-        Assert.Equal(new VertexGradient(Color.gray, Color.gray, Color.green, Color.green), p.m_text!.colorGradient);
+        Assert.Equal(new VertexGradient(Color.white, Color.white, Color.green, Color.green), p.m_text!.colorGradient);
         host.Step(30);
         Assert.Equal(1f, p.m_text.color.a, 4);
         Assert.InRange(p.m_tm.anchoredPosition.Y, 120f, 125.1f);
@@ -30,6 +30,24 @@ public class SmallDisplayTests
         Assert.InRange(p.m_text.color.a, 0.45f, 0.55f);
         host.Step(16);
         Assert.False(p.gameObject.activeSelf);
+    }
+
+    // The three "Perfect" colours: pure blue and red are too dark over the walls and are lightened, their hue kept.
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, 0f)]
+    public void A_popup_colour_is_always_light_enough_to_read_and_keeps_its_hue(float r, float g, float b)
+    {
+        using var host = new HeadlessHost();
+        var popups = UIKitDialogs.CreateTextPopups(Canvas().transform, 1);
+        host.Step();
+        popups.ShowText(Vector3.Zero, "Perfect", new Color(r, g, b, 1f));
+        var bottom = popups.m_texts[0].m_text!.colorGradient.bottomLeft;
+        Assert.True(TextPopup.Luminance(bottom) >= TextPopup.MIN_LUMINANCE - 1e-4f, $"luminance {TextPopup.Luminance(bottom)}");
+        var strongest = new[] { bottom.r, bottom.g, bottom.b }.Max();
+        Assert.Equal(strongest, r == 1f ? bottom.r : g == 1f ? bottom.g : bottom.b);
+        Assert.Equal(Color.white, popups.m_texts[0].m_text!.colorGradient.topLeft);
     }
 
     [Fact]

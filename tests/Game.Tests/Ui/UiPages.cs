@@ -46,6 +46,13 @@ public static class UiPages
         UIKit.CreatePage<T>(handler, typeof(T).Name, modal, modal, (_, holder) =>
             UIKit.CreateButton(holder, "Go", "Go", UIKit.Blue, new Vector2(400f, 200f), Vector2.Zero));
 
+    /// <summary>The labels of the box's shown buttons, first to third.</summary>
+    public static string[] ShownButtonLabels(UIMessageBox box) =>
+        new[] { box.m_primaryButton!, box.m_secondaryButton!, box.m_tertiaryButton! }
+            .Where(b => b.gameObject.activeSelf)
+            .Select(b => b.GetComponentInChildren<RichTextLabel>()!.text)
+            .ToArray();
+
     /// <summary>Screen pixels of a point in reference units from the middle of the picture.</summary>
     public static Vector2 At(float x, float y) => new(270f + x * 0.5f, 480f + y * 0.5f);
 }

@@ -12,10 +12,17 @@ namespace Quorvand.Engine.Platform.Headless;
 public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(int seed = 1, float frameDelta = 1f / 60f, int width = 540, int height = 960)
+        : this(seed, null, frameDelta, width, height)
+    {
+    }
+
+    /// <summary>wrapInput puts a source around (or in place of) the scripted input: a recorder, a replay.</summary>
+    public HeadlessHost(int seed, Func<ScriptedInput, IInputSource>? wrapInput, float frameDelta = 1f / 60f, int width = 540, int height = 960)
     {
         FrameDelta = frameDelta;
         Log.AddSink(LogLines);
-        Host = new Host(new HostOptions { Input = Input, Seed = seed, ScreenWidth = width, ScreenHeight = height });
+        var source = wrapInput is null ? Input : wrapInput(Input);
+        Host = new Host(new HostOptions { Input = source, Seed = seed, ScreenWidth = width, ScreenHeight = height });
     }
 
     public Host Host { get; }

@@ -41,7 +41,11 @@ public sealed class RaylibAudioOutput : IAudioOutput
         if (channels != AudioFormat.CHANNELS) return false;
         try
         {
+            // Probing for a device is noisy where there is none: our own notice below says it once.
+            SoundLibraryNoise.Silence();
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
             Rl.Raylib.InitAudioDevice();
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
             m_deviceOpen = Rl.Raylib.IsAudioDeviceReady();
             if (!m_deviceOpen)
             {

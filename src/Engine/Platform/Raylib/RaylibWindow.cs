@@ -45,7 +45,19 @@ public sealed class RaylibWindow : IDisposable
         var flags = Rl.ConfigFlags.ResizableWindow;
         if (hidden) flags |= Rl.ConfigFlags.HiddenWindow;
         Rl.Raylib.SetConfigFlags(flags);
-        Rl.Raylib.InitWindow(System.Math.Max(90, width), System.Math.Max(160, height), title);
+        // The library saves a picture of its own on F12 into the folder it was started in; the game
+        // takes F12 for its screenshots, so the library's copy goes to a folder thrown away at close.
+        var startFolder = Directory.GetCurrentDirectory();
+        s_libraryFolder = LibraryFolder();
+        if (s_libraryFolder is not null) Directory.SetCurrentDirectory(s_libraryFolder);
+        try
+        {
+            Rl.Raylib.InitWindow(System.Math.Max(90, width), System.Math.Max(160, height), title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(startFolder);
+        }
         if (!Rl.Raylib.IsWindowReady())
         {
             Log.Warning("No window: the window could not be created");
@@ -82,6 +94,32 @@ public sealed class RaylibWindow : IDisposable
         Screen.fullScreen = IsFullscreen;
     }
 
+    /// <summary>Where the window's top-left corner is on the desktop, in screen pixels.</summary>
+    public (int x, int y) Position
+    {
+        get
+        {
+            var p = Rl.Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    /// <summary>Moves and sizes the window (ignored in full screen).</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        if (IsFullscreen) return;
+        Rl.Raylib.SetWindowSize(System.Math.Max(90, width), System.Math.Max(160, height));
+        Rl.Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>The desktop area of the monitor the window is on: position and size, in screen pixels.</summary>
+    public (int x, int y, int width, int height) MonitorArea()
+    {
+        var m = Rl.Raylib.GetCurrentMonitor();
+        var p = Rl.Raylib.GetMonitorPosition(m);
+        return ((int)p.X, (int)p.Y, Rl.Raylib.GetMonitorWidth(m), Rl.Raylib.GetMonitorHeight(m));
+    }
+
     /// <summary>Frames per second the window waits for; changed only when it differs.</summary>
     public void SetTargetFrameRate(int fps)
     {
@@ -98,5 +136,28 @@ public sealed class RaylibWindow : IDisposable
         if (!s_open) return;
         Rl.Raylib.CloseWindow();
         s_open = false;
+        if (s_libraryFolder is { } folder)
+        {
+            s_libraryFolder = null;
+            try { Directory.Delete(folder, true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"{folder} was not removed: {ex.Message}"); }
+        }
+    }
+
+    private static string? s_libraryFolder;
+
+    private static string? LibraryFolder()
+    {
+        try
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "quorvand-window-" + Environment.ProcessId);
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No folder for the window library's own files: {ex.Message}");
+            return null;
+        }
     }
 }
