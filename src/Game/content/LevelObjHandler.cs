@@ -171,9 +171,6 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
         if (QZLevel.GameMode != GameMode.Multiplayer) Prebuild(builder);
     }
 
-    /// <summary>Groups whose objects can be on the road at the same time.</summary>
-    private const int GROUPS_ON_ROAD = 4;
-
     /// <summary>
     /// Makes the copies the level will need before its road starts, so placing its objects costs
     /// nothing while it runs: for each template, as many as any few groups in a row place, plus the
