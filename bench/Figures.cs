@@ -10,6 +10,7 @@ public static class Figures
         ("render", RenderBench.Run),
         ("frame", FrameBench.Run),
         ("pictures", PictureBench.Run),
+        ("figures", FigureBench.Run),
         ("audio", AudioBench.Run),
         ("ui", UiBench.Run),
         ("run", RunBench.Run),

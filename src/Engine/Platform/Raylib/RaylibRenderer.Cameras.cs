@@ -81,10 +81,12 @@ public sealed partial class RaylibRenderer
         Rl.Rlgl.Scissor(sx, sy, sw, sh);
         Clear(cam, vw, vh);
 
-        m_list.Build(cam);
+        m_list.Build(cam, CanMerge());
         var view = m_list.View;
         var viewProj = view * m_list.Projection;
         SetScene();
+        m_stencilPass++;
+        m_nextStencil = 0;
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
         m_blending = false;
         Rl.Rlgl.EnableDepthTest();
@@ -134,13 +136,14 @@ public sealed partial class RaylibRenderer
 
     private void Clear(Camera cam, int vw, int vh)
     {
+        m_stencil = RaylibGl.HasStencil;
         switch (cam.clearFlags)
         {
             case CameraClearFlags.SolidColor:
             {
                 var c = ToRl(cam.backgroundColor);
                 Rl.Rlgl.ClearColor(c.R, c.G, c.B, 255);
-                Rl.Rlgl.ClearScreenBuffers();
+                ClearBuffers(true);
                 break;
             }
             case CameraClearFlags.Skybox when !RaylibGl.HasDepthFunc:
@@ -161,9 +164,13 @@ public sealed partial class RaylibRenderer
             case CameraClearFlags.Skybox:
             // The sky covers every pixel later (DrawSky), so only depth needs clearing now.
             case CameraClearFlags.Depth:
-                Rl.Rlgl.ColorMask(false, false, false, false);
-                Rl.Rlgl.ClearScreenBuffers();
-                Rl.Rlgl.ColorMask(true, true, true, true);
+                if (m_stencil) ClearBuffers(false);
+                else
+                {
+                    Rl.Rlgl.ColorMask(false, false, false, false);
+                    Rl.Rlgl.ClearScreenBuffers();
+                    Rl.Rlgl.ColorMask(true, true, true, true);
+                }
                 break;
         }
     }
@@ -260,11 +267,13 @@ public sealed partial class RaylibRenderer
         var mat = item.material!;
         var vao = RaylibMeshes.VertexArray(mesh, out var indexCount);
         if (vao == 0) return;
-        var mvp = item.model * viewProj;
-        var mv = item.model * view;
-        var normal = MeshBuilder.NormalMatrix(item.model);
+        var merged = item.batch is not null;
+        // A merged figure's vertices reach the world through their parts' matrices.
+        var mvp = merged ? viewProj : item.model * viewProj;
+        var mv = merged ? view : item.model * view;
+        var normal = merged ? Matrix4x4.Identity : MeshBuilder.NormalMatrix(item.model);
         var group = Shader.GroupColor(mat.colorGroup);
-        var color = new Vector4(mat.color.r * group.r, mat.color.g * group.g, mat.color.b * group.b, mat.color.a * group.a);
+        var color = merged ? Vector4.One : new Vector4(mat.color.r * group.r, mat.color.g * group.g, mat.color.b * group.b, mat.color.a * group.a);
         var texST = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
         var texId = mat.mainTexture is { } tex ? RaylibTextures.Get(tex).Id : Rl.Rlgl.GetTextureIdDefault();
         var transparent = mat.renderMode == SurfaceMode.Transparent;
@@ -285,7 +294,9 @@ public sealed partial class RaylibRenderer
             }
             m_bound = null;
         }
-        var s = Bind(FeaturesOf(mat));
+        var skin = merged ? RaylibShaderFeatures.Skinned : RaylibShaderFeatures.None;
+        var partCount = merged ? FillParts(item.batch!, item.batchGroup) : 0;
+        var s = Bind(FeaturesOf(mat) | skin);
         if (transparent) Rl.Rlgl.DisableDepthMask();
         else Rl.Rlgl.EnableDepthMask();
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
@@ -294,24 +305,32 @@ public sealed partial class RaylibRenderer
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.SetCullFace(CULL_FRONT);
         }
-        s.SetObject(mvp, mv, normal, color, texST, Vector3.Zero, mode);
+        s.SetObject(mvp, mv, normal, color, texST, Vector4.Zero, mode);
+        if (merged) s.SetParts(m_partColumns, m_partColors, partCount);
         Rl.Rlgl.ActiveTextureSlot(0);
         Rl.Rlgl.EnableTexture(texId);
+        var stencilRef = merged && m_stencil ? StencilOf(item.batch!) : 0;
+        if (stencilRef > 0) RaylibGl.StencilWrite(stencilRef);
         Draw(vao, indexCount);
-        var hull = RaylibShaderFeatures.Outline | (m_sceneFog && mat.receivesFog ? RaylibShaderFeatures.Fog : RaylibShaderFeatures.None);
+        var hull = RaylibShaderFeatures.Outline | skin | (m_sceneFog && mat.receivesFog ? RaylibShaderFeatures.Fog : RaylibShaderFeatures.None);
         if (mat.outlineWidth > 0f && !transparent && !s.IsFallback && !m_shaders!.Get(hull).IsFallback)
         {
-            // Inverted hull: the back faces pushed out by a constant number of pixels.
+            // Inverted hull: the back faces pushed out by a constant number of pixels. A merged
+            // figure's hull draws only outside the figure's own pixels, so a wide outline rings it
+            // without darkening its parts.
             var px = mat.outlineWidth * Screen.width / 1080f;
-            var outline = new Vector3(1f, px * 2f / vw, px * 2f / vh);
+            var outline = new Vector4(1f, px * 2f / vw, px * 2f / vh, 0f);
             var oc = mat.outlineColor;
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.SetCullFace(CULL_BACK);
             s = Bind(hull);
             s.SetObject(mvp, mv, normal, new Vector4(oc.r, oc.g, oc.b, 1f), texST, outline, Vector4.Zero);
+            if (merged) s.SetParts(m_partColumns, m_partColors, partCount);
+            if (stencilRef > 0) RaylibGl.StencilOutside(stencilRef);
             Draw(vao, indexCount);
             Rl.Rlgl.SetCullFace(CULL_FRONT);
         }
+        if (stencilRef > 0) RaylibGl.StencilOff();
         if (transparent) Rl.Rlgl.EnableDepthMask();
     }
 

@@ -18,5 +18,8 @@ internal enum RaylibShaderFeatures
     /// <summary>The inverted hull: back faces pushed out, one flat colour.</summary>
     Outline = 32,
 
-    All = 63,
+    /// <summary>A merged figure: each vertex takes its part's matrix and colour from the arrays.</summary>
+    Skinned = 64,
+
+    All = 127,
 }

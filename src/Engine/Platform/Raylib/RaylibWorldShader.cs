@@ -13,7 +13,7 @@ namespace Quorvand.Engine.Platform.Raylib;
 internal sealed unsafe class RaylibWorldShader : IDisposable
 {
     private Rl.Shader m_shader;
-    private readonly int m_mvp, m_mv, m_normal, m_texST, m_outline, m_color, m_ambient, m_light, m_sun, m_global, m_fog, m_fogColor, m_mode, m_texture;
+    private readonly int m_mvp, m_mv, m_normal, m_texST, m_outline, m_color, m_ambient, m_light, m_sun, m_global, m_fog, m_fogColor, m_mode, m_texture, m_parts, m_partColor;
 
     private RaylibWorldShader(Rl.Shader shader, bool fallback)
     {
@@ -24,7 +24,7 @@ internal sealed unsafe class RaylibWorldShader : IDisposable
             m_mvp = Rl.Raylib.GetShaderLocation(shader, "mvp");
             m_color = Rl.Raylib.GetShaderLocation(shader, "colDiffuse");
             m_texture = Rl.Raylib.GetShaderLocation(shader, "texture0");
-            m_mv = m_normal = m_texST = m_outline = m_ambient = m_light = m_sun = m_global = m_fog = m_fogColor = m_mode = -1;
+            m_mv = m_normal = m_texST = m_outline = m_ambient = m_light = m_sun = m_global = m_fog = m_fogColor = m_mode = m_parts = m_partColor = -1;
             return;
         }
         m_mvp = Rl.Raylib.GetShaderLocation(shader, "u_mvp");
@@ -41,6 +41,8 @@ internal sealed unsafe class RaylibWorldShader : IDisposable
         m_fogColor = Rl.Raylib.GetShaderLocation(shader, "u_fogColor");
         m_mode = Rl.Raylib.GetShaderLocation(shader, "u_mode");
         m_texture = Rl.Raylib.GetShaderLocation(shader, "texture0");
+        m_parts = Rl.Raylib.GetShaderLocation(shader, "u_parts");
+        m_partColor = Rl.Raylib.GetShaderLocation(shader, "u_partColor");
     }
 
     /// <summary>True when this is the library's default shader standing in for a variant that failed.</summary>
@@ -81,7 +83,7 @@ internal sealed unsafe class RaylibWorldShader : IDisposable
     }
 
     /// <summary>Per draw: matrices (row-vector form), colour, texture placement, outline and mode (x: cut-off).</summary>
-    public void SetObject(in Matrix4x4 mvp, in Matrix4x4 mv, in Matrix4x4 normal, Vector4 color, Vector4 texST, Vector3 outline, Vector4 mode)
+    public void SetObject(in Matrix4x4 mvp, in Matrix4x4 mv, in Matrix4x4 normal, Vector4 color, Vector4 texST, Vector4 outline, Vector4 mode)
     {
         if (IsFallback)
         {
@@ -100,9 +102,18 @@ internal sealed unsafe class RaylibWorldShader : IDisposable
         if (m_outline >= 0)
         {
             var o = outline;
-            Rl.Rlgl.SetUniform(m_outline, &o, (int)Rl.ShaderUniformDataType.Vec3, 1);
+            Rl.Rlgl.SetUniform(m_outline, &o, (int)Rl.ShaderUniformDataType.Vec4, 1);
         }
         Vec4(m_mode, mode);
+    }
+
+    /// <summary>A merged figure's parts: three matrix columns and a colour each.</summary>
+    public void SetParts(Vector4[] columns, Vector4[] colors, int count)
+    {
+        if (m_parts < 0 || count == 0) return;
+        fixed (Vector4* c = columns) Rl.Rlgl.SetUniform(m_parts, c, (int)Rl.ShaderUniformDataType.Vec4, count * 3);
+        if (m_partColor < 0) return;
+        fixed (Vector4* c = colors) Rl.Rlgl.SetUniform(m_partColor, c, (int)Rl.ShaderUniformDataType.Vec4, count);
     }
 
     private static void Vec4(int loc, Vector4 v)

@@ -1,4 +1,5 @@
 using Quorvand.Engine.Diagnostics;
+using Quorvand.Engine.Rendering;
 
 namespace Quorvand.Engine.Platform.Raylib;
 
@@ -21,30 +22,49 @@ internal sealed class RaylibWorldShaders : IDisposable
         uniform vec4 u_mv[4];
         uniform vec4 u_normal[4];
         uniform vec4 u_texST;
-        uniform vec3 u_outline;
+        uniform vec4 u_outline;
         uniform vec4 u_fog;
         uniform vec4 u_fogColor;
         out vec2 v_uv;
         out vec3 v_normal;
         out vec4 v_color;
         out float v_fog;
+        #ifdef SKINNED
+        in vec2 vertexTexCoord2;
+        uniform vec4 u_parts[PARTS * 3];
+        uniform vec4 u_partColor[PARTS];
+        #endif
         vec4 rowmul(vec4 v, vec4 m[4]) { return v.x * m[0] + v.y * m[1] + v.z * m[2] + v.w * m[3]; }
         void main() {
             vec4 p = vec4(vertexPosition, 1.0);
+            vec3 nrm = vertexNormal;
+            vec4 tint = vec4(1.0);
+        #ifdef SKINNED
+            // Each part's world matrix as three columns; a part switched off has zeros and folds away.
+            int k = int(vertexTexCoord2.x + 0.5);
+            vec4 c0 = u_parts[k * 3];
+            vec4 c1 = u_parts[k * 3 + 1];
+            vec4 c2 = u_parts[k * 3 + 2];
+            p = vec4(dot(p, c0), dot(p, c1), dot(p, c2), 1.0);
+            nrm = vec3(dot(nrm, c0.xyz), dot(nrm, c1.xyz), dot(nrm, c2.xyz));
+            tint = u_partColor[k];
+        #endif
             vec4 clip = rowmul(p, u_mvp);
         #ifdef OUTLINE
-            vec4 dir = rowmul(vec4(vertexNormal, 0.0), u_mvp);
+            vec4 dir = rowmul(vec4(nrm, 0.0), u_mvp);
             vec2 d = dir.xy;
             float len = length(d);
             if (len > 1e-6) clip.xy += d / len * u_outline.yz * clip.w;
+            // x = 0: the whole hull at one depth (w), behind the figure, so it never covers the figure itself.
+            clip.z = mix(u_outline.w * clip.w, clip.z, u_outline.x);
         #endif
         #ifdef TEXTURED
             v_uv = vertexTexCoord * u_texST.xy + u_texST.zw;
         #endif
         #ifdef LIT
-            v_normal = rowmul(vec4(vertexNormal, 0.0), u_normal).xyz;
+            v_normal = rowmul(vec4(nrm, 0.0), u_normal).xyz;
         #endif
-            v_color = vertexColor;
+            v_color = vertexColor * tint;
         #ifdef FOG
             // Linear fog is linear in depth, so it interpolates exactly; the pixel only clamps it.
             float depth = rowmul(p, u_mv).z;
@@ -154,6 +174,7 @@ internal sealed class RaylibWorldShaders : IDisposable
         if ((features & RaylibShaderFeatures.Cutout) != 0) defines += "#define CUTOUT\n";
         if ((features & RaylibShaderFeatures.Alpha) != 0) defines += "#define ALPHA\n";
         if ((features & RaylibShaderFeatures.Outline) != 0) defines += "#define OUTLINE\n";
+        if ((features & RaylibShaderFeatures.Skinned) != 0) defines += $"#define SKINNED\n#define PARTS {PartBatch.MAX_PARTS}\n";
         var eol = source.IndexOf('\n');
         return eol < 0 || !source.StartsWith("#version", StringComparison.Ordinal)
             ? defines + source
