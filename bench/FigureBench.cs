@@ -19,6 +19,7 @@ public static class FigureBench
     private const int EXTRAS = 8;
     private const int BLOCKS = 16;
     private const int BLOCK_FRAMES = 40;
+    private static readonly float Depth = float.Parse(Environment.GetEnvironmentVariable("QV_DEPTH") ?? "8", System.Globalization.CultureInfo.InvariantCulture);
 
     public static void Run()
     {
@@ -32,6 +33,7 @@ public static class FigureBench
         var renderer = new RaylibRenderer();
         using var host = FrameBench.StartScene(new FrameScene("Normal road", IngameScene.NAME, null, true), renderer);
         for (var i = 0; i < 240; i++) host.RunFrame(FRAME);
+        Silhouettes();
         var extras = Row(Camera.main!);
         var without = new List<double>();
         var merged = new List<double>();
@@ -64,9 +66,33 @@ public static class FigureBench
         var p0 = new FrameStats(without, 0, drawsWithout, 0).P50;
         var p1 = new FrameStats(merged, 0, drawsMerged, 0).P50;
         var p2 = new FrameStats(parts, 0, drawsParts, 0).P50;
+        var triangles = 0;
+        foreach (var f in extras[0].GetComponentsInChildren<MeshFilter>(true))
+        {
+            triangles += f.sharedMesh?.triangleCount ?? 0;
+            if (Environment.GetEnvironmentVariable("QV_PARTS") is not null) Console.WriteLine($"  {f.gameObject.name} {f.sharedMesh?.name} {f.sharedMesh?.triangleCount}");
+        }
+        Report.Line("figures: triangles of one character (body, cart, shadow)", triangles, "triangles");
         Report.Line($"figures: road p50 without / with {EXTRAS} extra characters (ms)", p0, $"/ {p1:0.###} ms");
         Report.Line("figures: one more visible character, merged draw (ms)", (p1 - p0) / EXTRAS, $"ms, {(drawsMerged - drawsWithout) / (double)EXTRAS:0.#} draws");
         Report.Line("figures: one more visible character, part by part (ms)", (p2 - p0) / EXTRAS, $"ms, {(drawsParts - drawsWithout) / (double)EXTRAS:0.#} draws");
+    }
+
+    /// <summary>How long a character's wall silhouettes take the first time they are asked for.</summary>
+    private static void Silhouettes()
+    {
+        var times = new List<double>();
+        var sw = new Stopwatch();
+        for (var i = 0; i < 6; i++)
+        {
+            var model = CharacterFactory.BuildRunner(CharacterLooks.Skin(i)).GetComponent<CharacterModel>()!;
+            sw.Restart();
+            model.MakeSilhouettes();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            EngineObject.DestroyImmediate(model.gameObject);
+        }
+        times.Sort();
+        Report.Line("figures: a character's silhouettes on first use, median of 6 (ms)", times[3], $"ms (min {times[0]:0.#}, max {times[^1]:0.#})");
     }
 
     /// <summary>Runners in a row in front of the camera, each in another skin, all in view.</summary>
@@ -81,7 +107,7 @@ public static class FigureBench
         {
             var go = CharacterFactory.BuildRunner(CharacterLooks.Skin(i + 1));
             var x = (i % 4 - 1.5f) * 0.9f;
-            var z = 5f + i / 4 * 1.5f;
+            var z = Depth + i / 4 * 1.5f;
             go.transform.position = t.position + forward * z + right * x - up * 1.6f;
             go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
             list.Add(go);
