@@ -70,7 +70,6 @@ public static class FigureBench
         foreach (var f in extras[0].GetComponentsInChildren<MeshFilter>(true))
         {
             triangles += f.sharedMesh?.triangleCount ?? 0;
-            if (Environment.GetEnvironmentVariable("QV_PARTS") is not null) Console.WriteLine($"  {f.gameObject.name} {f.sharedMesh?.name} {f.sharedMesh?.triangleCount}");
         }
         Report.Line("figures: triangles of one character (body, cart, shadow)", triangles, "triangles");
         Report.Line($"figures: road p50 without / with {EXTRAS} extra characters (ms)", p0, $"/ {p1:0.###} ms");

@@ -11,6 +11,7 @@ public static class Figures
         ("frame", FrameBench.Run),
         ("pictures", PictureBench.Run),
         ("figures", FigureBench.Run),
+        ("garbage", GarbageBench.Run),
         ("audio", AudioBench.Run),
         ("ui", UiBench.Run),
         ("run", RunBench.Run),

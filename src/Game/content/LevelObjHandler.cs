@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvand.Engine.Animation;
 using Quorvand.Engine.Core;
 using Quorvand.Engine.Math;
 using Quorvand.Game.Env;
@@ -202,6 +203,7 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
                 // Left asleep: it wakes when first placed, exactly as a new copy would.
                 var copy = Instantiate(template.gameObject, transform);
                 copy.SetActive(false);
+                foreach (var animator in copy.GetComponentsInChildren<Animator>(true)) animator.Prepare();
                 var obj = copy.GetComponent<QZLevelObj>()!;
                 obj.m_template = template;
                 m_asleep.Add(obj);
