@@ -85,6 +85,9 @@ public sealed class Animator : GameBehaviour
 
     public void CrossFadeInFixedTime(string stateName, float fadeSeconds, int layer = -1) => CrossFade(stateName, fadeSeconds, layer);
 
+    /// <summary>Binds the controller to the rig now (it is otherwise bound on first use), so a copy made ahead wakes without allocating.</summary>
+    public void Prepare() => Bind();
+
     public void SetFloat(string parameter, float value)
     {
         var i = ParameterIndex(parameter);

@@ -9,6 +9,10 @@ public struct DrawItem
     public Mesh? mesh;
     public Material? material;
     public ParticleSystem? particles;
+
+    /// <summary>A merged figure: its batch and which of its groups (the mesh is the group's).</summary>
+    public PartBatch? batch;
+    public int batchGroup;
     public Matrix4x4 model;
 
     /// <summary>Distance along the view of the item's centre.</summary>

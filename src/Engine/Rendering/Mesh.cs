@@ -21,6 +21,7 @@ public sealed class Mesh : EngineObject
     private Vector3[] m_normals = Array.Empty<Vector3>();
     private Vector2[] m_uv = Array.Empty<Vector2>();
     private Color32[]? m_colors;
+    private Vector2[]? m_uv2;
     private int[] m_triangles = Array.Empty<int>();
     private Bounds m_bounds;
     private int m_version = 1;
@@ -37,6 +38,10 @@ public sealed class Mesh : EngineObject
     public ReadOnlySpan<Vector2> uv => m_uv;
     public ReadOnlySpan<Color32> colors => m_colors;
     public bool hasColors => m_colors is not null;
+
+    /// <summary>A second pair of numbers per vertex (which part of a merged mesh it belongs to, and the like); empty when unset.</summary>
+    public ReadOnlySpan<Vector2> uv2 => m_uv2;
+    public bool hasUv2 => m_uv2 is not null;
     public ReadOnlySpan<int> triangles => m_triangles;
 
     /// <summary>What the backend made of this mesh; it fills this itself.</summary>
@@ -58,9 +63,23 @@ public sealed class Mesh : EngineObject
         m_triangles = triangles;
         m_uv = uv is { Length: > 0 } ? uv : new Vector2[vertices.Length];
         m_colors = colors is { Length: > 0 } ? colors : null;
+        m_uv2 = null;
         if (normals is { Length: > 0 }) m_normals = normals;
         else RecalculateNormals();
         RecalculateBounds();
+        m_version++;
+        return true;
+    }
+
+    /// <summary>Sets the second channel (one pair per vertex, or null to drop it); false, logged, when the count is wrong.</summary>
+    public bool SetUv2(Vector2[]? uv2)
+    {
+        if (uv2 is not null && uv2.Length != m_vertices.Length)
+        {
+            Log.Error($"Mesh \"{name}\": {uv2.Length} second coordinates for {m_vertices.Length} vertices; ignored");
+            return false;
+        }
+        m_uv2 = uv2;
         m_version++;
         return true;
     }
@@ -116,6 +135,7 @@ public sealed class Mesh : EngineObject
         var copy = new Mesh(name);
         copy.SetData((Vector3[])m_vertices.Clone(), (Vector3[])m_normals.Clone(), (Vector2[])m_uv.Clone(),
             (int[])m_triangles.Clone(), (Color32[]?)m_colors?.Clone());
+        if (m_uv2 is not null) copy.SetUv2((Vector2[])m_uv2.Clone());
         return copy;
     }
 

@@ -25,8 +25,11 @@ public sealed class RenderList
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
 
-    /// <summary>Fills the list for a camera (every enabled renderer and live particle system it sees).</summary>
-    public void Build(Camera camera)
+    /// <summary>
+    /// Fills the list for a camera (every enabled renderer and live particle system it sees). With
+    /// <paramref name="mergeParts"/> the parts of a <see cref="PartBatch"/> come as one item per group.
+    /// </summary>
+    public void Build(Camera camera, bool mergeParts = false)
     {
         m_count = 0;
         View = camera.worldToCameraMatrix;
@@ -43,6 +46,7 @@ public sealed class RenderList
             var mesh = mr.drawnMesh;
             var mat = r.sharedMaterial;
             if (mesh is null || mat is null || mesh.triangleCount == 0) continue;
+            if (mergeParts && r.m_batch is { } owner && owner.Covers(mr)) continue;
             var model = r.transform.localToWorldMatrix;
             var centre = Vector3.Transform(Vector3.Transform(mesh.bounds.center, model), View);
             var radius = mesh.bounds.extents.Length() * MaxScale(model);
@@ -59,6 +63,7 @@ public sealed class RenderList
                 id = r.GetInstanceID(),
             });
         }
+        if (mergeParts) AddBatches(registry.Batches, mask, frustum);
         var particles = registry.Particles;
         for (var i = 0; i < particles.Count; i++)
         {
@@ -94,6 +99,46 @@ public sealed class RenderList
             Add(new DrawItem { renderer = mr, mesh = mesh, material = mat, model = model, viewDepth = centre.Z, queue = mat.renderQueue, id = mr.GetInstanceID() });
         }
         m_items.AsSpan(0, m_count).Sort(s_compare);
+    }
+
+    private void AddBatches(List<PartBatch> batches, int mask, in ViewVolume frustum)
+    {
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.isActiveAndEnabled || (mask & (1 << b.gameObject.layer)) == 0) continue;
+            var model = b.transform.localToWorldMatrix;
+            var centre = Vector3.Transform(Vector3.Transform(b.Centre, model), View);
+            if (!frustum.Sees(centre, b.Reach * MaxScale(model))) continue;
+            var groups = b.Groups;
+            for (var g = 0; g < groups.Length; g++)
+            {
+                if (groups[g].Mesh is not { } mesh || FirstDrawn(b, groups[g]) is not { } mat) continue;
+                Add(new DrawItem
+                {
+                    batch = b,
+                    batchGroup = g,
+                    mesh = mesh,
+                    material = mat,
+                    model = model,
+                    viewDepth = centre.Z,
+                    queue = mat.renderQueue,
+                    id = b.GetInstanceID(),
+                });
+            }
+        }
+    }
+
+    /// <summary>The material of the first part of the group drawn this frame, or null when none is.</summary>
+    private static Material? FirstDrawn(PartBatch b, PartGroup group)
+    {
+        var parts = b.Parts;
+        foreach (var k in group.Parts)
+        {
+            var p = parts[k];
+            if (p && p.enabled && p.gameObject.activeInHierarchy && b.Covers(p)) return p.sharedMaterial;
+        }
+        return null;
     }
 
     private void Add(in DrawItem item)

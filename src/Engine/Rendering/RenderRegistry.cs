@@ -5,6 +5,14 @@ internal sealed class RenderRegistry
 {
     public readonly List<Renderer> Renderers = new();
     public readonly List<ParticleSystem> Particles = new();
+    public readonly List<PartBatch> Batches = new();
+
+    public void Add(PartBatch b)
+    {
+        if (!Batches.Contains(b)) Batches.Add(b);
+    }
+
+    public void Remove(PartBatch b) => Batches.Remove(b);
 
     public void Add(Renderer r)
     {

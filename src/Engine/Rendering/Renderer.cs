@@ -14,6 +14,10 @@ public abstract class Renderer : Behaviour
     private bool m_ownsMaterial;
     internal int m_registryIndex = -1;
 
+    /// <summary>The merged draw this renderer is part of, and its group there (-1: none).</summary>
+    internal PartBatch? m_batch;
+    internal int m_batchGroup = -1;
+
     /// <summary>Ties within a queue are broken by this, lower first.</summary>
     public int sortingOrder;
 

@@ -64,6 +64,8 @@ public static class CharacterFactory
         model.animator = root.AddComponent<Animator>();
         model.outline = root.AddComponent<Outline>();
         model.outline.OutlineWidth = look.outlineWidth;
+        // The body and cart in one draw (and one outline pass), made once and shared by every copy.
+        root.AddComponent<PartBatch>();
         return root;
     }
 

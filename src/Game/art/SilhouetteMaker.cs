@@ -132,41 +132,59 @@ public static class SilhouetteMaker
         for (var y = y0; y <= y1; y++)
         {
             var py = y + 0.5f;
+            var inside = false;
             for (var x = x0; x <= x1; x++)
             {
                 var px = x + 0.5f;
                 var w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) * inv;
                 var w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) * inv;
-                if (w0 < 0f || w1 < 0f || w0 + w1 > 1f) continue;
+                if (w0 < 0f || w1 < 0f || w0 + w1 > 1f)
+                {
+                    // A triangle meets a row in one run: past it, nothing more on this row.
+                    if (inside) break;
+                    continue;
+                }
+                inside = true;
                 buffer[y * n + x] = true;
             }
         }
     }
 
-    // Grows covered areas by a radius in texels (the largest coverage within the disc).
+    // Grows covered areas by a radius in texels (the largest coverage within the disc). Each
+    // covered texel stamps its value over its disc; one whose four neighbours are as high needs no
+    // stamp of its own (their discs cover its disc), so only the figure's edge does the work.
     private static float[] Dilate(float[] src, int w, int h, float radius)
     {
         var r = (int)MathF.Ceiling(radius);
         if (r <= 0) return (float[])src.Clone();
-        var dst = new float[src.Length];
+        var dst = (float[])src.Clone();
         var r2 = radius * radius;
+        Span<int> half = stackalloc int[2 * r + 1];
+        for (var dy = -r; dy <= r; dy++)
+        {
+            var hw = -1;
+            for (var dx = 0; dx <= r; dx++)
+                if (dx * dx + dy * dy <= r2) hw = dx;
+            half[dy + r] = hw;
+        }
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
-                var best = 0f;
-                for (var dy = -r; dy <= r && best < 1f; dy++)
+                var v = src[y * w + x];
+                if (v <= 0f) continue;
+                if (x > 0 && x < w - 1 && y > 0 && y < h - 1 && src[y * w + x - 1] >= v && src[y * w + x + 1] >= v
+                    && src[(y - 1) * w + x] >= v && src[(y + 1) * w + x] >= v) continue;
+                for (var dy = -r; dy <= r; dy++)
                 {
                     var yy = y + dy;
-                    if ((uint)yy >= (uint)h) continue;
-                    for (var dx = -r; dx <= r; dx++)
-                    {
-                        var xx = x + dx;
-                        if ((uint)xx >= (uint)w || dx * dx + dy * dy > r2) continue;
-                        var v = src[yy * w + xx];
-                        if (v > best) best = v;
-                    }
+                    var hw = half[dy + r];
+                    if ((uint)yy >= (uint)h || hw < 0) continue;
+                    var row = yy * w;
+                    var x0 = System.Math.Max(0, x - hw);
+                    var x1 = System.Math.Min(w - 1, x + hw);
+                    for (var xx = x0; xx <= x1; xx++)
+                        if (dst[row + xx] < v) dst[row + xx] = v;
                 }
-                dst[y * w + x] = best;
             }
         return dst;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvand.Engine.Animation;
 using Quorvand.Engine.Core;
 using Quorvand.Engine.Math;
 using Quorvand.Game.Env;
@@ -36,6 +37,8 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
     private readonly Dictionary<QZLevelObj, Stack<QZLevelObj>> m_spare = new();
     /// <summary>The run's copy of each level played so far, refreshed from its template at every road.</summary>
     private readonly Dictionary<LevelBuilder, LevelBuilder> m_levelCopies = new();
+    /// <summary>Copies made ahead that were never placed: their first placing wakes them as new.</summary>
+    private readonly HashSet<QZLevelObj> m_asleep = new();
 
     public LevelBuilder? GetBuilder() => m_builder;
 
@@ -175,6 +178,48 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
         }
         m_speedFactor = builder.SPEED_MIN;
         if (QZLevel.GameMode == GameMode.Normal && builder.m_id == 0) LevelBuilder.SetTUTShown();
+        if (QZLevel.GameMode != GameMode.Multiplayer) Prebuild(builder);
+    }
+
+    /// <summary>
+    /// Makes the copies the level will need before its road starts, so placing its objects costs
+    /// nothing while it runs: for each template, as many as any few groups in a row place, plus the
+    /// finish gate and a fever pick-up.
+    /// </summary>
+    private void Prebuild(LevelBuilder builder)
+    {
+        var groups = builder.m_levelGroups;
+        var need = new Dictionary<QZLevelObj, int>();
+        var window = new Dictionary<QZLevelObj, int>();
+        for (var start = 0; start < groups.Length; start++)
+        {
+            window.Clear();
+            for (var g = start; g < System.Math.Min(groups.Length, start + GROUPS_ON_ROAD); g++)
+            {
+                foreach (var e in groups[g].m_elements)
+                    if (GetTemplateObj(e.OBJ) is { } t) window[t] = window.GetValueOrDefault(t) + 1;
+            }
+            foreach (var (t, n) in window)
+                if (n > need.GetValueOrDefault(t)) need[t] = n;
+        }
+        foreach (var kind in new[] { LevelElementEnum.FINISH_GATE, LevelElementEnum.FEVER_MODE })
+            if (GetTemplateObj(kind) is { } t) need[t] = System.Math.Max(need.GetValueOrDefault(t), 1);
+        foreach (var (template, n) in need)
+        {
+            var have = m_spare.TryGetValue(template, out var spare) ? spare.Count : 0;
+            for (var i = have; i < n; i++)
+            {
+                // Left asleep: it wakes when first placed, exactly as a new copy would.
+                var copy = Instantiate(template.gameObject, transform);
+                copy.SetActive(false);
+                foreach (var animator in copy.GetComponentsInChildren<Animator>(true)) animator.Prepare();
+                var obj = copy.GetComponent<QZLevelObj>()!;
+                obj.m_template = template;
+                m_asleep.Add(obj);
+                if (!m_spare.TryGetValue(template, out var stack)) m_spare.Add(template, stack = new Stack<QZLevelObj>());
+                stack.Push(obj);
+            }
+        }
     }
 
     /// <summary>
@@ -323,6 +368,11 @@ public sealed class LevelObjHandler : GameBehaviour, IRoadSpawner
         if (m_spare.TryGetValue(template, out var spare) && spare.Count > 0)
         {
             var reused = spare.Pop();
+            if (reused != null && m_asleep.Remove(reused))
+            {
+                reused.gameObject.SetActive(true);
+                return reused;
+            }
             if (reused != null)
             {
                 reused.transform.SetParent(transform, false);

@@ -110,6 +110,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_prepared_copy_asleep_wakes_and_takes_its_parameter_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        var template = Rig(out _, out _).gameObject;
+        template.SetActive(false);
+        var copy = EngineObject.Instantiate(template);
+        var anim = copy.GetComponent<Animator>()!;
+        anim.Prepare();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        anim.SetFloat("Blend", 0.7f);
+        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, used);
+        Assert.Equal(0.7f, anim.GetFloat("Blend"));
+    }
+
+    [Fact]
     public void Property_tracks_move_scale_and_fade_and_a_non_looping_clip_holds_its_end()
     {
         using var host = new HeadlessHost { FrameDelta = 0.25f };

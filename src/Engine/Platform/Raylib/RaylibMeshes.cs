@@ -25,6 +25,7 @@ internal static unsafe class RaylibMeshes
         m.AllocNormals();
         m.AllocColors();
         m.AllocIndices();
+        if (mesh.hasUv2) m.AllocTexCoords2();
         var pos = new Span<float>(m.Vertices, mesh.vertexCount * 3);
         var nor = new Span<float>(m.Normals, mesh.vertexCount * 3);
         var uv = new Span<float>(m.TexCoords, mesh.vertexCount * 2);
@@ -40,6 +41,16 @@ internal static unsafe class RaylibMeshes
             uv[i * 2] = t[i].X; uv[i * 2 + 1] = t[i].Y;
             var c = mesh.hasColors ? mesh.colors[i] : new Color32(255, 255, 255, 255);
             col[i * 4] = c.r; col[i * 4 + 1] = c.g; col[i * 4 + 2] = c.b; col[i * 4 + 3] = c.a;
+        }
+        if (mesh.hasUv2)
+        {
+            var uv2 = new Span<float>(m.TexCoords2, mesh.vertexCount * 2);
+            var t2 = mesh.uv2;
+            for (var i = 0; i < t2.Length; i++)
+            {
+                uv2[i * 2] = t2[i].X;
+                uv2[i * 2 + 1] = t2[i].Y;
+            }
         }
         var tri = mesh.triangles;
         for (var i = 0; i < tri.Length; i++) idx[i] = (ushort)tri[i];

@@ -1,17 +1,18 @@
 // The frame, as the window draws it (every hook is called by the Host in the order hooks were added;
 // this renderer is added first):
 //
-//   Render()        this renderer begins the frame: it makes sure the picture target exists at the
-//                   logical size (Screen.width x Screen.height, portrait), begins drawing into it,
-//                   clears it and draws every camera by depth into its viewport. It leaves 2D drawing
-//                   open on that target, with the full picture as viewport and a fresh 2D projection.
+//   Render()        this renderer begins the frame. When the window is exactly the picture (9:16 at
+//                   the logical size) it draws straight into the window; otherwise into a picture
+//                   target at the logical size (Screen.width x Screen.height, portrait), letterboxed
+//                   later. It draws every camera by depth into its viewport and leaves 2D drawing open,
+//                   with the full picture as viewport and a fresh 2D projection.
 //   Render() of the hooks added later (the UI): draw canvases with Raylib 2D calls in Raylib's
 //                   top-left pixel coordinates of the logical picture (0..Screen.width, 0..Screen.height).
 //   BeginOverlay()  nothing here.
-//   OnGUI pass      game overlay code draws into the same target through the UI's drawing calls.
-//   EndOverlay()    this renderer ends the target, blits it letterboxed at 9:16 into the window, saves
-//                   the screenshot when one was asked for, and ends the window's drawing (which swaps
-//                   buffers, polls input and paces the frame).
+//   OnGUI pass      game overlay code draws into the same picture through the UI's drawing calls.
+//   EndOverlay()    this renderer saves the screenshot when one was asked for; off-screen, it blits the
+//                   target letterboxed into the window first, painting only the bars around it; then it
+//                   ends the window's drawing (which swaps buffers, polls input and paces the frame).
 //
 // Pointer input reaches the game converted from window pixels to logical pixels from the BOTTOM left
 // (RaylibInput does that with the same Letterbox); presses in the bars are ignored.
@@ -27,6 +28,8 @@ public sealed partial class RaylibRenderer : IFrameHook
 {
     private Rl.RenderTexture2D m_target;
     private bool m_inFrame;
+    private bool m_direct;
+    private bool m_drawn;
     private string? m_screenshotPath;
 
     /// <summary>The renderer drawing the current window, if any.</summary>
@@ -40,8 +43,11 @@ public sealed partial class RaylibRenderer : IFrameHook
     /// <summary>True between Render and EndOverlay: 2D drawing goes into the picture target.</summary>
     public bool IsDrawingPicture => m_inFrame;
 
-    public int PictureWidth => m_target.Texture.Width;
-    public int PictureHeight => m_target.Texture.Height;
+    public int PictureWidth { get; private set; }
+    public int PictureHeight { get; private set; }
+
+    /// <summary>True when the last frame was drawn straight into the window (no picture target).</summary>
+    public bool DrewDirect => m_direct;
 
     /// <summary>Where the picture sat in the window in the last frame.</summary>
     public Letterbox LastLetterbox { get; private set; }
@@ -52,7 +58,7 @@ public sealed partial class RaylibRenderer : IFrameHook
     /// <summary>Saves the picture of the last presented frame as PNG; false (logged) when it cannot.</summary>
     public bool SaveLastPicture(string path)
     {
-        if (m_target.Id == 0)
+        if (!m_drawn)
         {
             Log.Error($"No frame was drawn, so no screenshot for {path}");
             return false;
@@ -63,9 +69,8 @@ public sealed partial class RaylibRenderer : IFrameHook
     /// <summary>The last presented picture read back into a CPU texture (row 0 at the top), or null before the first frame.</summary>
     public unsafe Texture2D? ReadPicture()
     {
-        if (m_target.Id == 0) return null;
-        var image = Rl.Raylib.LoadImageFromTexture(m_target.Texture);
-        Rl.Raylib.ImageFlipVertical(ref image);
+        if (!m_drawn) return null;
+        var image = LoadPicture();
         Rl.Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
         var tex = new Texture2D(image.Width, image.Height, "Picture");
         new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height).CopyTo(tex.pixels);
@@ -80,33 +85,90 @@ public sealed partial class RaylibRenderer : IFrameHook
     public void Render()
     {
         RaylibTextures.FreeReleased();
-        EnsureTarget(Screen.width, Screen.height);
-        Rl.Raylib.BeginTextureMode(m_target);
+        var w = Screen.width;
+        var h = Screen.height;
+        PictureWidth = w;
+        PictureHeight = h;
+        // Off-screen only when the window is not the picture: the copy and the second clear cost
+        // the software renderer a full-screen pass each.
+        m_direct = Rl.Raylib.GetScreenWidth() == w && Rl.Raylib.GetScreenHeight() == h;
+        if (m_direct)
+        {
+            if (m_target.Id != 0) Rl.Raylib.UnloadRenderTexture(m_target);
+            m_target = default;
+            Rl.Raylib.BeginDrawing();
+        }
+        else
+        {
+            EnsureTarget(w, h);
+            Rl.Raylib.BeginTextureMode(m_target);
+        }
         m_inFrame = true;
-        Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
-        DrawCameras();
-        Rl.Rlgl.Viewport(0, 0, m_target.Texture.Width, m_target.Texture.Height);
+        DrawCameras(w, h);
+        Rl.Rlgl.Viewport(0, 0, w, h);
     }
 
     public void EndOverlay()
     {
         if (!m_inFrame) return;
-        Rl.Raylib.EndTextureMode();
         m_inFrame = false;
-        var box = new Letterbox(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), m_target.Texture.Width, m_target.Texture.Height);
+        var windowW = Rl.Raylib.GetScreenWidth();
+        var windowH = Rl.Raylib.GetScreenHeight();
+        var box = new Letterbox(windowW, windowH, PictureWidth, PictureHeight);
         LastLetterbox = box;
-        Rl.Raylib.BeginDrawing();
-        Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
-        // Render targets are stored bottom-up: a negative source height turns them the right way.
-        var src = new Rl.Rectangle(0, 0, m_target.Texture.Width, -m_target.Texture.Height);
-        var dst = new Rl.Rectangle(box.picture.x, box.picture.y, box.picture.width, box.picture.height);
-        Rl.Raylib.DrawTexturePro(m_target.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+        if (!m_direct)
+        {
+            Rl.Raylib.EndTextureMode();
+            Rl.Raylib.BeginDrawing();
+            // Render targets are stored bottom-up: a negative source height turns them the right way.
+            var src = new Rl.Rectangle(0, 0, m_target.Texture.Width, -m_target.Texture.Height);
+            var dst = new Rl.Rectangle(box.picture.x, box.picture.y, box.picture.width, box.picture.height);
+            Rl.Raylib.DrawTexturePro(m_target.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+            PaintBars(box, windowW, windowH);
+        }
+        m_drawn = true;
         if (m_screenshotPath is { } path)
         {
             m_screenshotPath = null;
             SaveScreenshot(path);
         }
         Rl.Raylib.EndDrawing();
+    }
+
+    /// <summary>Black around the picture, where the window is wider or taller than 9:16.</summary>
+    private static void PaintBars(in Letterbox box, int windowW, int windowH)
+    {
+        var black = new Rl.Color(0, 0, 0, 255);
+        var p = box.picture;
+        var left = (int)MathF.Floor(p.x);
+        var top = (int)MathF.Floor(p.y);
+        var right = (int)MathF.Ceiling(p.x + p.width);
+        var bottom = (int)MathF.Ceiling(p.y + p.height);
+        if (left > 0) Rl.Raylib.DrawRectangle(0, 0, left, windowH, black);
+        if (right < windowW) Rl.Raylib.DrawRectangle(right, 0, windowW - right, windowH, black);
+        if (top > 0) Rl.Raylib.DrawRectangle(0, 0, windowW, top, black);
+        if (bottom < windowH) Rl.Raylib.DrawRectangle(0, bottom, windowW, windowH - bottom, black);
+    }
+
+    /// <summary>
+    /// The picture as drawn, row 0 at the top: the target off-screen, the window's back buffer
+    /// otherwise (read during the frame for a requested screenshot; after it, the buffer the swap
+    /// kept, as Mesa and the usual drivers keep it).
+    /// </summary>
+    private Rl.Image LoadPicture()
+    {
+        if (!m_direct && m_target.Id != 0)
+        {
+            var image = Rl.Raylib.LoadImageFromTexture(m_target.Texture);
+            Rl.Raylib.ImageFlipVertical(ref image);
+            return image;
+        }
+        // What the UI queued in the library's batch is not in the buffer until it is flushed.
+        Rl.Rlgl.DrawRenderBatchActive();
+        var screen = Rl.Raylib.LoadImageFromScreen();
+        if (screen.Width != PictureWidth || screen.Height != PictureHeight)
+            Rl.Raylib.ImageCrop(ref screen, new Rl.Rectangle(0, 0, PictureWidth, PictureHeight));
+        return screen;
     }
 
     public void Shutdown()
@@ -131,8 +193,7 @@ public sealed partial class RaylibRenderer : IFrameHook
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
-            var image = Rl.Raylib.LoadImageFromTexture(m_target.Texture);
-            Rl.Raylib.ImageFlipVertical(ref image);
+            var image = LoadPicture();
             // The picture is opaque; drop alpha so viewers show it as drawn.
             Rl.Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8);
             var ok = Rl.Raylib.ExportImage(image, path);
